@@ -1,0 +1,153 @@
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Platform.Tests.Services;
+
+public sealed class FileKeyValueStoreTests : IDisposable
+{
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("stackslicer-store-");
+    private readonly MemoryLog _log = new();
+
+    private string Folder => Path.Combine(_root.FullName, "data");
+
+    private string StorePath => Path.Combine(Folder, "store.json");
+
+    public void Dispose() => _root.Delete(recursive: true);
+
+    [Fact]
+    public void Values_survive_a_new_store_on_the_same_folder_which_is_created_when_missing()
+    {
+        var store = new FileKeyValueStore(Folder, _log);
+        store.SetString("level", "3");
+        store.SetString("coins", "10");
+        store.SetString("level", "4");
+
+        var reopened = new FileKeyValueStore(Folder, _log);
+
+        Assert.Equal("4", reopened.GetString("level"));
+        Assert.Equal("10", reopened.GetString("coins"));
+        Assert.False(reopened.Has("missing"));
+        Assert.Null(reopened.GetString("missing"));
+        Assert.Equal("""{"coins":"10","level":"4"}""", File.ReadAllText(StorePath));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void Deleting_a_key_removes_it_from_the_file()
+    {
+        var store = new FileKeyValueStore(Folder, _log);
+        store.SetString("keep", "1");
+        store.SetString("drop", "2");
+
+        store.Delete("drop");
+        store.Delete("never-set");
+
+        Assert.False(store.Has("drop"));
+        var reopened = new FileKeyValueStore(Folder, _log);
+        Assert.False(reopened.Has("drop"));
+        Assert.Equal("1", reopened.GetString("keep"));
+    }
+
+    [Fact]
+    public void A_save_interrupted_before_the_rename_leaves_the_previous_file_and_the_next_save_works()
+    {
+        var store = new FileKeyValueStore(Folder, _log);
+        store.SetString("level", "old");
+        store.BeforeReplace = _ => throw new IOException("power cut");
+
+        store.SetString("level", "new");
+
+        Assert.Equal("new", store.GetString("level"));
+        Assert.Single(_log.Messages(LogLevel.Error), m => m.Contains("power cut", StringComparison.Ordinal));
+        Assert.True(File.Exists(store.TempPath));
+
+        // The half-finished write left its temporary file behind; a fresh store must ignore it.
+        var afterCrash = new FileKeyValueStore(Folder, _log);
+        Assert.Equal("old", afterCrash.GetString("level"));
+        Assert.Empty(_log.Messages(LogLevel.Warning));
+
+        store.BeforeReplace = null;
+        store.SetString("coins", "5");
+
+        var reopened = new FileKeyValueStore(Folder, _log);
+        Assert.Equal("new", reopened.GetString("level"));
+        Assert.Equal("5", reopened.GetString("coins"));
+        Assert.False(File.Exists(store.TempPath));
+    }
+
+    [Fact]
+    public void A_failed_write_never_throws_and_is_retried_by_the_next_change_even_to_the_same_value()
+    {
+        var store = new FileKeyValueStore(Folder, _log);
+        // A folder in the temporary file's place makes the write itself fail.
+        Directory.CreateDirectory(store.TempPath);
+
+        store.SetString("level", "2");
+
+        Assert.Equal("2", store.GetString("level"));
+        Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.False(File.Exists(StorePath));
+
+        Directory.Delete(store.TempPath);
+        store.SetString("level", "2");
+
+        Assert.Equal("2", new FileKeyValueStore(Folder, _log).GetString("level"));
+    }
+
+    [Theory]
+    [InlineData("{\"level\":")]
+    [InlineData("")]
+    [InlineData("not json at all")]
+    [InlineData("[\"level\"]")]
+    [InlineData("{\"level\":3}")]
+    [InlineData("null")]
+    public void An_unreadable_file_is_moved_aside_reported_and_the_store_starts_empty(string contents)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(StorePath, contents);
+
+        var store = new FileKeyValueStore(Folder, _log);
+
+        Assert.False(store.Has("level"));
+        var aside = Assert.Single(Directory.GetFiles(Folder, "store.json.corrupt-*"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        Assert.Contains(StorePath, warning, StringComparison.Ordinal);
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+
+        store.SetString("level", "1");
+        Assert.Equal("1", new FileKeyValueStore(Folder, _log).GetString("level"));
+        Assert.Equal(contents, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void Two_unreadable_files_with_the_same_write_time_are_both_kept()
+    {
+        Directory.CreateDirectory(Folder);
+        var stamp = new DateTime(2030, 1, 2, 3, 4, 5, DateTimeKind.Utc);
+        foreach (var contents in new[] { "first{", "second{" })
+        {
+            File.WriteAllText(StorePath, contents);
+            File.SetLastWriteTimeUtc(StorePath, stamp);
+            _ = new FileKeyValueStore(Folder, _log);
+        }
+
+        var kept = Directory.GetFiles(Folder, "store.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(["first{", "second{"], kept);
+    }
+
+    [Theory]
+    [InlineData("say \"hi\"", "a \"quoted\" \\ value")]
+    [InlineData("multi\nline\r\nkey", "tab\there\nand\u0001control")]
+    [InlineData("ключ", "значение é ü ß")]
+    [InlineData("emoji 😀", "汉字 🎮 </script>")]
+    [InlineData("", "")]
+    public void Keys_and_values_with_quotes_newlines_and_unicode_round_trip(string key, string value)
+    {
+        new FileKeyValueStore(Folder, _log).SetString(key, value);
+
+        var reopened = new FileKeyValueStore(Folder, _log);
+
+        Assert.Equal(value, reopened.GetString(key));
+        Assert.Empty(_log.Entries);
+    }
+}
