@@ -1,0 +1,171 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Platform;
+
+public sealed partial class World
+{
+    /// <summary>
+    /// Copies an object tree (a template or a live object). Each component is constructed anew and gets
+    /// the original's authored fields (public fields and fields marked <see cref="AuthoredAttribute"/>;
+    /// delegates are never copied). A reference into the copied tree is remapped to the copy; lists and
+    /// arrays are copied with their elements remapped; anything else is shared. The copy gets
+    /// <c>Awake</c> and <c>OnEnable</c> during this call when it is active in the hierarchy. Copying a
+    /// destroyed object logs an error and returns null.
+    /// </summary>
+    public GameObject? Instantiate(GameObject original, Transform? parent = null) =>
+        InstantiateCore(original, parent, out _);
+
+    /// <summary>Copies the tree of the component's object and returns the matching component of the copy.</summary>
+    public T? Instantiate<T>(T original, Transform? parent = null) where T : Component =>
+        InstantiateCore(original.GameObject, parent, out var map) is null ? null : (T)map![original];
+
+    private GameObject? InstantiateCore(GameObject original, Transform? parent, out Dictionary<object, object>? map)
+    {
+        map = null;
+        if (original.IsDestroyed)
+        {
+            Log.Error($"Instantiate: '{original.Path}' is destroyed and cannot be copied.");
+            return null;
+        }
+
+        if (parent is not null && parent.GameObject.IsDestroyed)
+        {
+            Log.Error($"Instantiate: the parent '{parent.GameObject.Path}' of the copy of '{original.Path}' is destroyed.");
+            return null;
+        }
+
+        var scene = parent is null ? Scenes.SceneForNewObjects : parent.GameObject.Scene;
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component From, Component To)>();
+        GameObject copy;
+        BeginBatch();
+        try
+        {
+            copy = CloneObject(original, parent, scene, map, pairs);
+            foreach (var (from, to) in pairs)
+            {
+                CopyAuthoredFields(from, to, map);
+            }
+        }
+        finally
+        {
+            EndBatch();
+        }
+
+        return copy;
+    }
+
+    private GameObject CloneObject(GameObject original, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    {
+        var copy = new GameObject(this, original.Name, scene) { Order = _nextOrder++ };
+        copy.SetActiveSelfSilently(original.ActiveSelf);
+        if (scene is not null)
+        {
+            _objects.Add(copy);
+        }
+
+        map[original] = copy;
+        map[original.Transform] = copy.Transform;
+        var t = copy.Transform;
+        t.LocalPosition = original.Transform.LocalPosition;
+        t.LocalRotation = original.Transform.LocalRotation;
+        t.LocalScale = original.Transform.LocalScale;
+        if (parent is not null)
+        {
+            t.SetParent(parent, keepWorld: false);
+        }
+        else
+        {
+            copy.RecomputeActiveInHierarchy();
+        }
+
+        foreach (var component in original.Components)
+        {
+            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            map[component] = clone;
+            pairs.Add((component, clone));
+            copy.AddComponentInstance(clone);
+        }
+
+        foreach (var child in original.Transform.Children)
+        {
+            if (!child.GameObject.IsDestroyed)
+            {
+                CloneObject(child.GameObject, t, scene, map, pairs);
+            }
+        }
+
+        return copy;
+    }
+
+    private static void CopyAuthoredFields(Component from, Component to, Dictionary<object, object> map)
+    {
+        foreach (var field in AuthoredFields.Of(from.GetType()))
+        {
+            field.SetValue(to, Remap(field.GetValue(from), map));
+        }
+    }
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case GameObject or Transform or Component:
+                return map.TryGetValue(value, out var mapped) ? mapped : value;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (int i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(Remap(array.GetValue(i), map), i);
+                }
+
+                return copy;
+            }
+
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    copy.Add(Remap(item, map));
+                }
+
+                return copy;
+            }
+
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>The fields a copy receives, per component type.</summary>
+    private static class AuthoredFields
+    {
+        // Derived from types only, so one cache serves every world.
+        private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+
+        public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, static t =>
+        {
+            var fields = new List<FieldInfo>();
+            for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
+            {
+                foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    bool authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute), inherit: true);
+                    if (authored && !typeof(Delegate).IsAssignableFrom(f.FieldType))
+                    {
+                        fields.Add(f);
+                    }
+                }
+            }
+
+            return [.. fields];
+        });
+    }
+}

@@ -1,0 +1,446 @@
+using StackSlicer.Platform.Physics;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Platform;
+
+/// <summary>What a world is made with. Anything left out gets a headless stand-in.</summary>
+public sealed class WorldOptions
+{
+    public ILog? Log { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    public IKeyValueStore? Store { get; init; }
+
+    public IPlatformInfo? Platform { get; init; }
+
+    public int RandomSeed { get; init; }
+}
+
+/// <summary>
+/// One running game: scenes, objects, time, the shared random generator, input, physics and services.
+/// Nothing is static, so any number of worlds can run side by side. All calls come from one thread.
+/// Callback order is part of the contract: in a scene load or an instantiate every component gets
+/// <c>Awake</c> in creation order, then every behaviour <c>OnEnable</c> in the same order, and
+/// <c>Start</c> runs at the beginning of the next frame, before the first <c>Update</c>.
+/// An exception thrown by a callback is logged with the object, the component and the callback, and the
+/// frame goes on with the other components.
+/// </summary>
+public sealed partial class World
+{
+    private readonly List<GameObject> _objects = [];
+    private readonly List<Component> _components = [];
+    private readonly List<Behaviour> _updaters = [];
+    private readonly List<Behaviour> _fixedUpdaters = [];
+    private readonly List<Behaviour> _lateUpdaters = [];
+    private readonly List<Behaviour> _pendingStart = [];
+    private readonly List<GameObject> _destroyQueue = [];
+    private List<Component> _batch = [];
+    private int _batchDepth;
+    private long _nextOrder;
+    private bool _needsCompaction;
+    private bool _inTick;
+    private bool _quitRequested;
+    private double _fixedAccumulator;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new MemoryLog();
+        Clock = options.Clock ?? new ManualClock();
+        Store = options.Store ?? new InMemoryKeyValueStore();
+        Platform = options.Platform ?? new PlatformInfo();
+        Random = new SeededRandom(options.RandomSeed);
+        Routines = new RoutineRunner(this);
+        Physics = new PhysicsWorld(this);
+        Scenes = new SceneManager(this);
+    }
+
+    public ILog Log { get; }
+
+    public IClock Clock { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public IPlatformInfo Platform { get; }
+
+    public ServiceRegistry Services { get; } = new();
+
+    public Time Time { get; } = new();
+
+    public SeededRandom Random { get; }
+
+    public Input Input { get; } = new();
+
+    public RoutineRunner Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>True once <see cref="Quit"/> has run: every object is gone and ticks do nothing.</summary>
+    public bool HasQuit { get; private set; }
+
+    /// <summary>Live (non-template, not destroyed) objects, in creation order.</summary>
+    public int ObjectCount => _objects.Count;
+
+    /// <summary>Creates an object in the scene being built, else in the active scene, or under a parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null) =>
+        CreateObject(name, parent, parent is null ? Scenes.SceneForNewObjects : parent.GameObject.Scene);
+
+    /// <summary>Creates the root of a template: an object tree that belongs to no scene.</summary>
+    public GameObject CreateTemplate(string name) => CreateObject(name, null, null);
+
+    /// <summary>
+    /// Marks an object and everything below it destroyed. It reports <see cref="GameObject.IsDestroyed"/> at
+    /// once; <c>OnDisable</c> and <c>OnDestroy</c> run at the end of the frame.
+    /// </summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is null)
+        {
+            Log.Error("Destroy: the object is missing.");
+            return;
+        }
+
+        if (obj.IsDestroyed)
+        {
+            Log.Error($"Destroy: '{obj.Path}' is already destroyed.");
+            return;
+        }
+
+        MarkDestroyed(obj);
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Keeps the object's whole tree alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        var root = obj.Transform.Root.GameObject;
+        if (root.IsTemplate || root.IsDestroyed)
+        {
+            Log.Error($"DontDestroyOnLoad: '{root.Path}' is a template or destroyed.");
+            return;
+        }
+
+        MoveToScene(root, Scenes.Surviving);
+    }
+
+    /// <summary>The first component of type T in the loaded scenes (surviving objects first), in creation order.</summary>
+    public T? Find<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var c in _components)
+        {
+            var go = c.GameObject;
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            if (c is T t)
+            {
+                return t;
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components)
+        {
+            var go = c.GameObject;
+            if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy) && c is T t)
+            {
+                result.Add(t);
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>The host tells the world that the application went to the background or came back.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            if (_components[i] is Behaviour b && b.IsActiveAndEnabled)
+            {
+                Invoke(b, "OnApplicationPause", static (x, p) => x.OnApplicationPause(p), paused);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Ends the run: <c>OnApplicationQuit</c> on every active behaviour, then every object is disabled and
+    /// destroyed. Asked for inside a frame, it happens at the end of that frame.
+    /// </summary>
+    public void Quit()
+    {
+        if (HasQuit)
+        {
+            return;
+        }
+
+        _quitRequested = true;
+        if (!_inTick)
+        {
+            PerformQuit();
+        }
+    }
+
+    internal GameObject CreateObject(string name, Transform? parent, Scene? scene)
+    {
+        var go = new GameObject(this, name, scene) { Order = _nextOrder++ };
+        if (scene is not null)
+        {
+            _objects.Add(go);
+        }
+
+        if (parent is not null)
+        {
+            go.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        return go;
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        component.Order = _nextOrder++;
+        if (component.GameObject.IsTemplate)
+        {
+            return;
+        }
+
+        AttachLive(component);
+        if (_batchDepth > 0)
+        {
+            _batch.Add(component);
+        }
+        else if (component.GameObject.ActiveInHierarchy)
+        {
+            AwakeComponent(component);
+            if (component is Behaviour b)
+            {
+                RefreshLive(b);
+            }
+        }
+    }
+
+    /// <summary>Brings a behaviour's OnEnable/OnDisable state in line with its flags.</summary>
+    internal void RefreshLive(Behaviour b)
+    {
+        var go = b.GameObject;
+        bool should = b.Awoken && b.EnabledFlag && go.ActiveInHierarchy && !go.DestroyProcessed && !HasQuit;
+        if (should && !b.Live)
+        {
+            b.Live = true;
+            if (!b.Started && !b.StartQueued)
+            {
+                b.StartQueued = true;
+                _pendingStart.Add(b);
+            }
+
+            Invoke(b, "OnEnable", static x => x.OnEnable());
+        }
+        else if (!should && b.Live)
+        {
+            b.Live = false;
+            Routines.StopAll(b);
+            Invoke(b, "OnDisable", static x => x.OnDisable());
+        }
+    }
+
+    internal void OnActivityChanged(GameObject go, bool wasActive)
+    {
+        go.RecomputeActiveInHierarchy();
+        if (go.IsTemplate || _batchDepth > 0 || go.ActiveInHierarchy == wasActive)
+        {
+            return;
+        }
+
+        var subtree = new List<Component>();
+        CollectSubtree(go, subtree);
+        if (go.ActiveInHierarchy)
+        {
+            foreach (var c in subtree)
+            {
+                if (!c.Awoken && c.GameObject.ActiveInHierarchy && !c.GameObject.DestroyProcessed)
+                {
+                    AwakeComponent(c);
+                }
+            }
+        }
+
+        foreach (var c in subtree)
+        {
+            if (c is Behaviour b)
+            {
+                RefreshLive(b);
+            }
+        }
+    }
+
+    internal void MoveToScene(GameObject go, Scene? scene)
+    {
+        if (go.Scene == scene)
+        {
+            return;
+        }
+
+        if (go.IsTemplate || scene is null)
+        {
+            Log.Error($"'{go.Path}' cannot move between a template and a scene.");
+            return;
+        }
+
+        go.Scene = scene;
+        foreach (var child in go.Transform.Children)
+        {
+            MoveToScene(child.GameObject, scene);
+        }
+    }
+
+    internal void ReportException(Component component, string callback, Exception e)
+    {
+        string where = component.GameObject is { } go ? go.Path : "?";
+        Log.Error($"{callback} of {component.GetType().Name} on '{where}' threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    }
+
+    private static void CollectSubtree(GameObject go, List<Component> into)
+    {
+        into.AddRange(go.Components);
+        foreach (var child in go.Transform.Children)
+        {
+            CollectSubtree(child.GameObject, into);
+        }
+    }
+
+    private void AttachLive(Component component)
+    {
+        _components.Add(component);
+        Physics.Register(component);
+        if (component is not Behaviour b)
+        {
+            return;
+        }
+
+        b.Attached = true;
+        var callbacks = CallbackMask.Of(b.GetType());
+        if (callbacks.HasFlag(CallbackMask.Kind.Update))
+        {
+            _updaters.Add(b);
+        }
+
+        if (callbacks.HasFlag(CallbackMask.Kind.FixedUpdate))
+        {
+            _fixedUpdaters.Add(b);
+        }
+
+        if (callbacks.HasFlag(CallbackMask.Kind.LateUpdate))
+        {
+            _lateUpdaters.Add(b);
+        }
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.Awoken = true;
+        try
+        {
+            c.OnAwakeInternal();
+        }
+        catch (Exception e)
+        {
+            ReportException(c, "Awake", e);
+        }
+
+        if (c is Behaviour b)
+        {
+            Invoke(b, "Awake", static x => x.Awake());
+        }
+    }
+
+    internal void BuildScene(Scene scene, Action<Scene> build)
+    {
+        BeginBatch();
+        try
+        {
+            build(scene);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Building scene '{scene.Name}' threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        }
+        finally
+        {
+            EndBatch();
+        }
+    }
+
+    private void BeginBatch() => _batchDepth++;
+
+    private void EndBatch()
+    {
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        var batch = _batch;
+        _batch = [];
+        foreach (var c in batch)
+        {
+            var go = c.GameObject;
+            if (!c.Awoken && go.ActiveInHierarchy && !go.DestroyProcessed)
+            {
+                AwakeComponent(c);
+            }
+        }
+
+        foreach (var c in batch)
+        {
+            if (c is Behaviour b)
+            {
+                RefreshLive(b);
+            }
+        }
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var child in go.Transform.Children)
+        {
+            MarkDestroyed(child.GameObject);
+        }
+    }
+
+    private void Invoke(Behaviour b, string callback, Action<Behaviour> call)
+    {
+        try
+        {
+            call(b);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, callback, e);
+        }
+    }
+
+    private void Invoke<TArg>(Behaviour b, string callback, Action<Behaviour, TArg> call, TArg arg)
+    {
+        try
+        {
+            call(b, arg);
+        }
+        catch (Exception e)
+        {
+            ReportException(b, callback, e);
+        }
+    }
+}
