@@ -44,6 +44,7 @@ public sealed partial class World
         if (Time.TimeScale > 0f)
         {
             Routines.Tick(Time.DeltaTime, Time.FrameCount);
+            Tweens.Update(Time.DeltaTime);
         }
 
         RunList(_lateUpdaters, "LateUpdate", static b => b.LateUpdate());

@@ -1,5 +1,6 @@
 using StackSlicer.Platform.Physics;
 using StackSlicer.Platform.Services;
+using StackSlicer.Platform.Tweening;
 
 namespace StackSlicer.Platform;
 
@@ -53,6 +54,7 @@ public sealed partial class World
         Random = new SeededRandom(options.RandomSeed);
         Routines = new RoutineRunner(this);
         Physics = new PhysicsWorld(this);
+        Tweens = new Tweens(this);
         Scenes = new SceneManager(this);
     }
 
@@ -75,6 +77,8 @@ public sealed partial class World
     public RoutineRunner Routines { get; }
 
     public PhysicsWorld Physics { get; }
+
+    public Tweens Tweens { get; }
 
     public SceneManager Scenes { get; }
 
