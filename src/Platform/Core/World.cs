@@ -289,6 +289,28 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Calls OnTriggerEnter or OnTriggerExit on every active behaviour of the target object.</summary>
+    internal void SendTrigger(GameObject target, Collider other, bool enter)
+    {
+        var components = target.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour b || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            if (enter)
+            {
+                Invoke(b, "OnTriggerEnter", static (x, o) => x.OnTriggerEnter(o), other);
+            }
+            else
+            {
+                Invoke(b, "OnTriggerExit", static (x, o) => x.OnTriggerExit(o), other);
+            }
+        }
+    }
+
     internal void MoveToScene(GameObject go, Scene? scene)
     {
         if (go.Scene == scene)
