@@ -1,3 +1,5 @@
+using GAME.Authoring;
+using GAME.Levels;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -9,7 +11,13 @@ internal static class Program
     {
         var log = new ConsoleLog();
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock() });
-        world.Tick(1f / 60f);
+        GameSetup.RegisterScenes(world, new GameContent(new LevelsSettings()));
+        world.Scenes.LoadScene(GameScene.Name);
+        for (int i = 0; i < 3; i++)
+        {
+            world.Tick(1f / 60f);
+        }
+
         world.Quit();
         return 0;
     }

@@ -1,0 +1,16 @@
+namespace GAME.Levels;
+
+public enum EnumLineSize
+{
+    None = 0,
+    Small = 1,
+    Medium = 2,
+}
+
+public enum EnumLength
+{
+    None = 0,
+    Small = 1,
+    Medium = 2,
+    Large = 3,
+}

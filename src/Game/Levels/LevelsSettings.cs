@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace GAME.Levels;
+
+/// <summary>Authored level settings: the levels, the packs and templates they are built from, and the tuning.</summary>
+public class LevelsSettings
+{
+    public LevelSettings[] startLevels = [];
+    public LevelSettings[] cycledLevels = [];
+    public ModelsPackSettings[] modelsPacks = [];
+    public DangerZonePackSettings[] dangerZonesPacks = [];
+    public LineRefs[] lines = [];
+    public DangerZoneRefs[] dangerZones = [];
+    public CoinRefs[] coins = [];
+    public LengthSettings[] lengths = [];
+    public float slicerOffsetFromTop;
+    public float slicerMoveSpeed;
+    public float dangerZonesMovementSpeed;
+    public float dangerZonesOffset;
+    public float maxDangerZoneOffsetX;
+    public float slicerMoveYAfterStopped;
+    public float slicerMoveYAfterStoppedTime;
+    public float stuffRotationTime;
+    public float stuffRotationOffset;
+    public float finishEffectsDelay;
+}
+
+/// <summary>One level: the blocks of lines from the top of the stack down, the coin runs and the packs it may use.</summary>
+public class LevelSettings
+{
+    public string[] lineSkinIds = [];
+    public string[] dangerZoneSkinIds = [];
+    public string defaultDangerZoneSkinId = "";
+    public BlockSettings[] blocks = [];
+    public CoinsBlockSettings[] coinsBlocks = [];
+}
+
+public class BlockSettings
+{
+    public EnumLineSize size;
+    public int linesCount;
+    public bool moveDangerZonesToRight;
+    public EnumLength dangerZoneLength;
+    public float dangerZonesOffset;
+}
+
+public class CoinsBlockSettings
+{
+    public EnumLength length;
+    public int lines;
+    public bool moveToRight;
+    public float offset;
+}
+
+/// <summary>The look of a line: models for the uncut line and its two halves, and an optional effect.</summary>
+public class ModelsPackSettings
+{
+    public string id = "";
+    public GameObject wholeModel = null!;
+    public GameObject leftModel = null!;
+    public GameObject rightModel = null!;
+    public GameObject? ps;
+    public EnumLineSize size;
+}
+
+public class DangerZonePackSettings
+{
+    public string id = "";
+    public bool rotate;
+    public DangerZoneModelSettings[] models = [];
+}
+
+public class DangerZoneModelSettings
+{
+    public EnumLineSize size;
+    public EnumLength length;
+    public Vector3 offset;
+    public GameObject model = null!;
+    public GameObject brokenModel = null!;
+}
+
+public class LengthSettings
+{
+    public EnumLength length;
+    public float value;
+}

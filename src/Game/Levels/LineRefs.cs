@@ -1,0 +1,47 @@
+namespace GAME.Levels;
+
+/// <summary>The parts of one line of the stack, on the line template and on every generated line.</summary>
+public class LineRefs : Component
+{
+    public EnumLineSize size;
+    public float height;
+    public GameObject toDisableOnSlice = null!;
+    public GameObject toEnableOnSlice = null!;
+    public Transform moveToLeft = null!;
+    public Transform moveToRight = null!;
+    public Transform whole = null!;
+    public Transform leftPart = null!;
+    public Transform rightPart = null!;
+    public Transform dangerZoneParent = null!;
+    public Transform coinParent = null!;
+    public Transform psParent = null!;
+    public DangerZoneRefs? dangerZone;
+    public CoinRefs? coin;
+}
+
+/// <summary>The parts of a danger zone template.</summary>
+public class DangerZoneRefs : Component
+{
+    public EnumLineSize size;
+    public EnumLength length;
+    public Transform toMove = null!;
+    public Transform toRotate = null!;
+    public GameObject model = null!;
+    public GameObject brokenModel = null!;
+    public GameObject collider = null!;
+}
+
+/// <summary>The parts of a coin template.</summary>
+public class CoinRefs : Component
+{
+    public EnumLineSize size;
+    public Transform toMove = null!;
+    public Transform toRotate = null!;
+    public GameObject model = null!;
+    public GameObject collider = null!;
+    public GameObject broken = null!;
+    public Transform leftPart = null!;
+    public Transform rightPart = null!;
+    public ParticleSystem ps = null!;
+    public ParticleSystem missPs = null!;
+}
