@@ -1,0 +1,21 @@
+using StackSlicer.Bench.Scenes;
+
+namespace StackSlicer.Bench.Harness;
+
+/// <summary>Every scenario the frame harness knows; add new ones (generator, tweens, ...) to the list.</summary>
+internal static class Scenarios
+{
+    public const float FrameDelta = 1f / 60f;
+
+    public static IReadOnlyList<Scenario> All { get; } =
+    [
+        new Scenario(
+            "idle world",
+            $"{IdleWorld.ObjectsPerScene} objects, {IdleWorld.BehavioursPerScene} small behaviours, Tick(1/60)",
+            static () =>
+            {
+                var world = IdleWorld.Create();
+                return new ScenarioRun(() => world.Tick(FrameDelta), () => IdleWorld.Verify(world));
+            }),
+    ];
+}
