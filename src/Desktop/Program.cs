@@ -1,5 +1,5 @@
 using GAME.Authoring;
-using GAME.Levels;
+using GAME.Authoring.Content;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -37,7 +37,18 @@ internal static class Program
             IsAuthoringEnvironment = options.Platform == "desktop",
         };
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
-        GameSetup.RegisterScenes(world, new GameContent(new LevelsSettings()));
+        GameContent content;
+        try
+        {
+            content = GameContent.Load(world);
+        }
+        catch (ContentException e)
+        {
+            log.Error($"StackSlicer cannot start: {e.Message}");
+            return 1;
+        }
+
+        GameSetup.RegisterScenes(world, content);
         world.Scenes.LoadScene(GameScene.Name);
 
         // Until the window lands the host runs headless: a few frames (or --frames N), then a clean quit.

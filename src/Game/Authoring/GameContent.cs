@@ -1,8 +1,10 @@
+using GAME.Authoring.Content;
+using GAME.Authoring.Templates;
 using GAME.Levels;
 
 namespace GAME.Authoring;
 
-/// <summary>Everything authored that the scenes are built from: settings records and templates.</summary>
+/// <summary>The authored records and templates of one world, which the scenes are built from.</summary>
 public sealed class GameContent
 {
     public GameContent(LevelsSettings levels)
@@ -11,4 +13,18 @@ public sealed class GameContent
     }
 
     public LevelsSettings Levels { get; }
+
+    /// <summary>
+    /// Builds this world's templates and checks the content against them. Throws a
+    /// <see cref="ContentException"/> naming the file and place of the first fault.
+    /// </summary>
+    public static GameContent Build(World world, ContentData data)
+    {
+        var templates = LevelTemplatesFactory.Build(world, data.Settings.levels.lengths);
+        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates));
+    }
+
+    /// <summary>Reads content/ next to the binaries and builds it for the world.</summary>
+    public static GameContent Load(World world, string? folder = null) =>
+        Build(world, ContentLoader.Read(folder ?? ContentLoader.DefaultFolder));
 }

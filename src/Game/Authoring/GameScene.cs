@@ -16,6 +16,7 @@ public static class GameScene
     {
         var levelsObject = scene.CreateObject("Levels");
         var levels = levelsObject.AddComponent<LevelsFeature>();
+        levelsObject.AddComponent<GenerateLevelLogic>();
         levelsObject.AddComponent<GameStatesChangerLogic>();
         levels.settings = content.Levels;
         levels.linesParent = scene.CreateObject("Lines").Transform;

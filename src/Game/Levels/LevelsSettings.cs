@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 
 namespace GAME.Levels;
 
@@ -31,13 +32,16 @@ public class LevelSettings
     public string[] lineSkinIds = [];
     public string[] dangerZoneSkinIds = [];
     public string defaultDangerZoneSkinId = "";
+    [JsonRequired]
     public BlockSettings[] blocks = [];
     public CoinsBlockSettings[] coinsBlocks = [];
 }
 
 public class BlockSettings
 {
+    [JsonRequired]
     public EnumLineSize size;
+    [JsonRequired]
     public int linesCount;
     public bool moveDangerZonesToRight;
     public EnumLength dangerZoneLength;
@@ -46,7 +50,9 @@ public class BlockSettings
 
 public class CoinsBlockSettings
 {
+    [JsonRequired]
     public EnumLength length;
+    [JsonRequired]
     public int lines;
     public bool moveToRight;
     public float offset;
@@ -81,6 +87,8 @@ public class DangerZoneModelSettings
 
 public class LengthSettings
 {
+    [JsonRequired]
     public EnumLength length;
+    [JsonRequired]
     public float value;
 }

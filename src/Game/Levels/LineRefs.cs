@@ -1,3 +1,5 @@
+using StackSlicer.Platform.Tweening;
+
 namespace GAME.Levels;
 
 /// <summary>The parts of one line of the stack, on the line template and on every generated line.</summary>
@@ -17,6 +19,7 @@ public class LineRefs : Component
     public Transform psParent = null!;
     public DangerZoneRefs? dangerZone;
     public CoinRefs? coin;
+    public List<SequenceHandle> sequencesToKillOnSlice = new();
 }
 
 /// <summary>The parts of a danger zone template.</summary>

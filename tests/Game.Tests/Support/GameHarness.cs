@@ -15,7 +15,7 @@ internal sealed class GameHarness
     {
         Log = new MemoryLog();
         World = new World(new WorldOptions { Log = Log });
-        GameSetup.RegisterScenes(World, content ?? new GameContent(new LevelsSettings()));
+        GameSetup.RegisterScenes(World, content ?? GameContent.Load(World));
     }
 
     public World World { get; }

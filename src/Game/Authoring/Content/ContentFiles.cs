@@ -1,0 +1,37 @@
+using System.Text.Json.Serialization;
+using GAME.Levels;
+
+namespace GAME.Authoring.Content;
+
+/// <summary>The shape of content/levels.json.</summary>
+public sealed class LevelsFile
+{
+    [JsonRequired]
+    public LevelSettings[] startLevels = [];
+
+    [JsonRequired]
+    public LevelSettings[] cycledLevels = [];
+}
+
+/// <summary>The shape of content/settings.json: one section per settings record.</summary>
+public sealed class SettingsFile
+{
+    [JsonRequired]
+    public LevelsTuning levels = new();
+}
+
+/// <summary>The tuning values of the level settings.</summary>
+public sealed class LevelsTuning
+{
+    [JsonRequired] public LengthSettings[] lengths = [];
+    [JsonRequired] public float slicerOffsetFromTop;
+    [JsonRequired] public float slicerMoveSpeed;
+    [JsonRequired] public float dangerZonesMovementSpeed;
+    [JsonRequired] public float dangerZonesOffset;
+    [JsonRequired] public float maxDangerZoneOffsetX;
+    [JsonRequired] public float slicerMoveYAfterStopped;
+    [JsonRequired] public float slicerMoveYAfterStoppedTime;
+    [JsonRequired] public float stuffRotationTime;
+    [JsonRequired] public float stuffRotationOffset;
+    [JsonRequired] public float finishEffectsDelay;
+}

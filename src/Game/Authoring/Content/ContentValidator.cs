@@ -1,0 +1,188 @@
+using GAME.Levels;
+
+namespace GAME.Authoring.Content;
+
+/// <summary>
+/// Checks that the authored levels and tuning can be built by the generator with the templates at hand.
+/// The first fault found stops start-up; nothing is half-loaded.
+/// </summary>
+internal static class ContentValidator
+{
+    public const string LevelsFileName = "content/levels.json";
+    public const string SettingsFileName = "content/settings.json";
+
+    public static void Validate(LevelsFile levels, SettingsFile settings, LevelTemplates templates)
+    {
+        var tuning = settings.levels;
+        ValidateTuning(tuning);
+
+        if (levels.cycledLevels.Length == 0)
+        {
+            throw new ContentException(LevelsFileName, "$.cycledLevels", "needs at least one level: the cycle repeats once the opening levels are played");
+        }
+
+        for (int i = 0; i < levels.startLevels.Length; i++)
+        {
+            ValidateLevel(levels.startLevels[i], $"$.startLevels[{i}]", tuning, templates);
+        }
+
+        for (int i = 0; i < levels.cycledLevels.Length; i++)
+        {
+            ValidateLevel(levels.cycledLevels[i], $"$.cycledLevels[{i}]", tuning, templates);
+        }
+    }
+
+    private static void ValidateTuning(LevelsTuning t)
+    {
+        Positive(t.slicerMoveSpeed, "slicerMoveSpeed");
+        Positive(t.dangerZonesMovementSpeed, "dangerZonesMovementSpeed");
+        Positive(t.maxDangerZoneOffsetX, "maxDangerZoneOffsetX");
+        Positive(t.stuffRotationTime, "stuffRotationTime");
+        NotNegative(t.slicerMoveYAfterStoppedTime, "slicerMoveYAfterStoppedTime");
+        NotNegative(t.finishEffectsDelay, "finishEffectsDelay");
+        Finite(t.slicerOffsetFromTop, "slicerOffsetFromTop");
+        Finite(t.slicerMoveYAfterStopped, "slicerMoveYAfterStopped");
+        Finite(t.dangerZonesOffset, "dangerZonesOffset");
+        Finite(t.stuffRotationOffset, "stuffRotationOffset");
+
+        var seen = new HashSet<EnumLength>();
+        for (int i = 0; i < t.lengths.Length; i++)
+        {
+            var entry = t.lengths[i];
+            string path = $"$.levels.lengths[{i}]";
+            if (entry.length == EnumLength.None)
+            {
+                throw new ContentException(SettingsFileName, path + ".length", "None is not a length; list Small, Medium or Large");
+            }
+
+            if (!seen.Add(entry.length))
+            {
+                throw new ContentException(SettingsFileName, path + ".length", $"{entry.length} is listed twice; only the first would ever be used");
+            }
+
+            if (!(entry.value > 0f) || !float.IsFinite(entry.value))
+            {
+                throw new ContentException(SettingsFileName, path + ".value", $"must be a positive number, not {entry.value}");
+            }
+
+            if (entry.value > 2f * t.maxDangerZoneOffsetX)
+            {
+                throw new ContentException(SettingsFileName, path + ".value", $"{entry.value} is longer than the whole track (twice maxDangerZoneOffsetX = {2f * t.maxDangerZoneOffsetX}); a hazard or coin of this length cannot slide");
+            }
+        }
+    }
+
+    private static void ValidateLevel(LevelSettings level, string path, LevelsTuning tuning, LevelTemplates templates)
+    {
+        if (level.blocks.Length == 0)
+        {
+            throw new ContentException(LevelsFileName, path + ".blocks", "needs at least one block");
+        }
+
+        if (level.blocks.Sum(b => Math.Max(0, b.linesCount)) == 0)
+        {
+            throw new ContentException(LevelsFileName, path + ".blocks", "builds no line at all; such a level could never be completed");
+        }
+
+        var sizes = new HashSet<EnumLineSize>();
+        for (int b = 0; b < level.blocks.Length; b++)
+        {
+            var block = level.blocks[b];
+            string blockPath = $"{path}.blocks[{b}]";
+            if (block.size == EnumLineSize.None)
+            {
+                throw new ContentException(LevelsFileName, blockPath + ".size", "None is not a line size; use Small or Medium");
+            }
+
+            sizes.Add(block.size);
+            if (!templates.lines.Any(l => l.size == block.size))
+            {
+                throw new ContentException(LevelsFileName, blockPath + ".size", $"there is no line template of size {block.size}");
+            }
+
+            if (!templates.modelsPacks.Any(p => p.size == block.size))
+            {
+                throw new ContentException(LevelsFileName, blockPath + ".size", $"there is no line model pack of size {block.size}");
+            }
+
+            if (block.dangerZoneLength != EnumLength.None)
+            {
+                ValidateDangerZones(level, block, blockPath, tuning, templates);
+            }
+        }
+
+        for (int c = 0; c < level.coinsBlocks.Length; c++)
+        {
+            var coins = level.coinsBlocks[c];
+            if (coins.length == EnumLength.None)
+            {
+                continue;
+            }
+
+            string coinPath = $"{path}.coinsBlocks[{c}]";
+            RequireLength(coins.length, coinPath + ".length", tuning);
+            foreach (var size in sizes)
+            {
+                if (!templates.coins.Any(t => t.size == size))
+                {
+                    throw new ContentException(LevelsFileName, coinPath, $"the level has {size} lines but there is no coin template of size {size}");
+                }
+            }
+        }
+    }
+
+    private static void ValidateDangerZones(LevelSettings level, BlockSettings block, string blockPath, LevelsTuning tuning, LevelTemplates templates)
+    {
+        if (!templates.dangerZones.Any(z => z.size == block.size && z.length == block.dangerZoneLength))
+        {
+            throw new ContentException(LevelsFileName, blockPath + ".dangerZoneLength", $"there is no danger zone template of size {block.size} and length {block.dangerZoneLength}");
+        }
+
+        RequireLength(block.dangerZoneLength, blockPath + ".dangerZoneLength", tuning);
+
+        bool Fits(DangerZonePackSettings p) => p.models.Any(m => m.size == block.size && m.length == block.dangerZoneLength);
+        bool reachable = templates.dangerZonesPacks.Any(p => level.dangerZoneSkinIds.Contains(p.id, StringComparer.Ordinal) && Fits(p))
+            || templates.dangerZonesPacks.Any(p => p.id == level.defaultDangerZoneSkinId && Fits(p));
+        if (!reachable)
+        {
+            string ids = string.Join(", ", level.dangerZoneSkinIds.Select(id => $"'{id}'"));
+            string known = string.Join(", ", templates.dangerZonesPacks.Select(p => $"'{p.id}'"));
+            throw new ContentException(
+                LevelsFileName,
+                blockPath + ".dangerZoneLength",
+                $"no danger zone pack has a {block.size} {block.dangerZoneLength} model: dangerZoneSkinIds [{ids}] and defaultDangerZoneSkinId '{level.defaultDangerZoneSkinId}' lead to none (packs: {known})");
+        }
+    }
+
+    private static void RequireLength(EnumLength length, string path, LevelsTuning tuning)
+    {
+        if (!tuning.lengths.Any(l => l.length == length))
+        {
+            throw new ContentException(LevelsFileName, path, $"{SettingsFileName} has no entry in levels.lengths for {length}");
+        }
+    }
+
+    private static void Positive(float value, string name)
+    {
+        if (!(value > 0f) || !float.IsFinite(value))
+        {
+            throw new ContentException(SettingsFileName, "$.levels." + name, $"must be a positive number, not {value}");
+        }
+    }
+
+    private static void NotNegative(float value, string name)
+    {
+        if (!(value >= 0f) || !float.IsFinite(value))
+        {
+            throw new ContentException(SettingsFileName, "$.levels." + name, $"must be zero or more, not {value}");
+        }
+    }
+
+    private static void Finite(float value, string name)
+    {
+        if (!float.IsFinite(value))
+        {
+            throw new ContentException(SettingsFileName, "$.levels." + name, $"must be a number, not {value}");
+        }
+    }
+}
