@@ -56,7 +56,14 @@ public sealed class Routine
         while (IsRunning && _stack.Count > 0)
         {
             var top = _stack.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (!IsRunning)
+            {
+                // The step stopped its own routine, e.g. by disabling its behaviour; the stack is gone.
+                return false;
+            }
+
+            if (!more)
             {
                 _stack.Pop();
                 continue;

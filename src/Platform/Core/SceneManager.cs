@@ -26,7 +26,10 @@ public sealed class SceneManager
         Surviving = new Scene(world, SurvivingSceneName);
     }
 
-    /// <summary>Raised after a scene has been built and its components awoken and enabled.</summary>
+    /// <summary>
+    /// Raised after a scene has been built and its components awoken and enabled. A listener that throws is
+    /// logged; the frame goes on.
+    /// </summary>
     public event Action<Scene>? SceneLoaded;
 
     /// <summary>The scene a restart reloads; objects created without a parent go here.</summary>
@@ -137,7 +140,15 @@ public sealed class SceneManager
             }
         }
 
-        SceneLoaded?.Invoke(scene);
+        try
+        {
+            SceneLoaded?.Invoke(scene);
+        }
+        catch (Exception e)
+        {
+            // Raised from the end of the frame: a faulty listener must not stop the frame loop.
+            _world.Log.Error($"A SceneLoaded listener for '{name}' threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        }
     }
 
     private readonly record struct Registration(Action<Scene> Build, float LoadSeconds);

@@ -214,28 +214,33 @@ public sealed partial class World
             }
         }
 
+        // Objects destroyed earlier in this frame are still listed but already finished: leave them out.
+        var dying = new List<Component>();
+        foreach (var c in _components)
+        {
+            if (!c.GameObject.DestroyProcessed && belongs(c.GameObject))
+            {
+                dying.Add(c);
+            }
+        }
+
         foreach (var go in doomed)
         {
             go.IsDestroyed = true;
             go.DestroyProcessed = true;
         }
 
-        int count = _components.Count;
-        for (int i = 0; i < count; i++)
+        foreach (var c in dying)
         {
-            if (_components[i] is Behaviour b && b.GameObject.DestroyProcessed)
+            if (c is Behaviour b)
             {
                 RefreshLive(b);
             }
         }
 
-        for (int i = 0; i < count; i++)
+        foreach (var c in dying)
         {
-            var c = _components[i];
-            if (c.GameObject.DestroyProcessed)
-            {
-                FinishComponent(c);
-            }
+            FinishComponent(c);
         }
 
         foreach (var go in doomed)

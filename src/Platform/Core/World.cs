@@ -86,7 +86,23 @@ public sealed partial class World
     public bool HasQuit { get; private set; }
 
     /// <summary>Live (non-template, not destroyed) objects, in creation order.</summary>
-    public int ObjectCount => _objects.Count;
+    public int ObjectCount
+    {
+        get
+        {
+            // Destroyed objects stay listed until the end of the frame; they no longer count.
+            int count = 0;
+            foreach (var go in _objects)
+            {
+                if (!go.IsDestroyed)
+                {
+                    count++;
+                }
+            }
+
+            return count;
+        }
+    }
 
     /// <summary>Creates an object in the scene being built, else in the active scene, or under a parent.</summary>
     public GameObject CreateObject(string name, Transform? parent = null) =>
