@@ -143,7 +143,7 @@ public sealed class GameObject
     {
         var parent = Transform.Parent;
         ActiveInHierarchy = Scene is not null && _activeSelf && (parent is null || parent.GameObject.ActiveInHierarchy);
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.GameObject.RecomputeActiveInHierarchy();
         }
@@ -177,7 +177,7 @@ public sealed class GameObject
             }
         }
 
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             Collect(child.GameObject, includeInactive, result);
         }

@@ -118,7 +118,9 @@ public sealed class RoutineRunner
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
         var routine = new Routine(owner, body) { LastStepFrame = _world.Time.FrameCount };
-        if (!owner.IsActiveAndEnabled)
+        // Awake may start a routine: the behaviour is about to be enabled, so it counts as running.
+        bool willRun = owner.IsActiveAndEnabled || (owner.Awoken && owner.Enabled && owner.GameObject.ActiveInHierarchy && !owner.GameObject.IsDestroyed);
+        if (!willRun)
         {
             _world.Log.Write(Services.LogLevel.Error, $"StartRoutine: {owner} is not active and enabled; the routine does not run.");
             routine.Stop();

@@ -146,6 +146,7 @@ public sealed partial class World
         var subtree = new List<Component>();
         CollectSubtree(root, subtree);
         MarkProcessed(root);
+        _tearDownDepth++;
         foreach (var c in subtree)
         {
             if (c is Behaviour b)
@@ -159,6 +160,7 @@ public sealed partial class World
             FinishComponent(c);
         }
 
+        _tearDownDepth--;
         root.Transform.DetachFromParent();
         _needsCompaction = true;
     }
@@ -167,7 +169,7 @@ public sealed partial class World
     {
         go.IsDestroyed = true;
         go.DestroyProcessed = true;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             MarkProcessed(child.GameObject);
         }
@@ -230,6 +232,8 @@ public sealed partial class World
             go.DestroyProcessed = true;
         }
 
+        _tearDownDepth++;
+
         foreach (var c in dying)
         {
             if (c is Behaviour b)
@@ -243,6 +247,7 @@ public sealed partial class World
             FinishComponent(c);
         }
 
+        _tearDownDepth--;
         foreach (var go in doomed)
         {
             go.Transform.DetachFromParent();

@@ -90,7 +90,7 @@ public sealed partial class World
             copy.AddComponentInstance(clone);
         }
 
-        foreach (var child in original.Transform.Children)
+        foreach (var child in original.Transform.ChildList)
         {
             if (!child.GameObject.IsDestroyed)
             {

@@ -38,6 +38,7 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = [];
     private List<Component> _batch = [];
     private int _batchDepth;
+    private int _tearDownDepth;
     private long _nextOrder;
     private bool _needsCompaction;
     private bool _inTick;
@@ -125,6 +126,12 @@ public sealed partial class World
 
         if (obj.IsDestroyed)
         {
+            // OnDisable/OnDestroy of a tree being torn down may tidy up objects of the same tree.
+            if (_tearDownDepth > 0)
+            {
+                return;
+            }
+
             Log.Error($"Destroy: '{obj.Path}' is already destroyed.");
             return;
         }
@@ -341,7 +348,7 @@ public sealed partial class World
         }
 
         go.Scene = scene;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             MoveToScene(child.GameObject, scene);
         }
@@ -356,7 +363,7 @@ public sealed partial class World
     private static void CollectSubtree(GameObject go, List<Component> into)
     {
         into.AddRange(go.Components);
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             CollectSubtree(child.GameObject, into);
         }
@@ -456,7 +463,7 @@ public sealed partial class World
     private static void MarkDestroyed(GameObject go)
     {
         go.IsDestroyed = true;
-        foreach (var child in go.Transform.Children)
+        foreach (var child in go.Transform.ChildList)
         {
             MarkDestroyed(child.GameObject);
         }

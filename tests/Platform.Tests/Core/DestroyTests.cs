@@ -180,3 +180,40 @@ public class DestroyTests
         Assert.Empty(world.Calls());
     }
 }
+
+internal sealed class DestroysPartnerOnDestroy : Behaviour
+{
+    public GameObject? Partner { get; set; }
+
+    protected internal override void OnDestroy() => World.Destroy(Partner);
+}
+
+public class TearDownTidyingTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Tidying_up_an_object_of_the_tree_being_torn_down_is_silent(bool byUnload)
+    {
+        var world = TestWorld.Create();
+        GameObject? root = null;
+        world.LoadNow("S", scene =>
+        {
+            root = scene.CreateObject("Root");
+            var partner = root.Child("Partner");
+            root.Child("Tidy").With<DestroysPartnerOnDestroy>().Partner = partner;
+        });
+
+        if (byUnload)
+        {
+            world.LoadNow("T", _ => { });
+        }
+        else
+        {
+            world.Destroy(root);
+            world.Tick(TestWorld.Frame);
+        }
+
+        Assert.Empty(world.Errors());
+    }
+}

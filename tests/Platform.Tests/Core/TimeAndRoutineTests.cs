@@ -467,3 +467,35 @@ public class TimeAndRoutineTests
         }
     }
 }
+
+internal sealed class StartsRoutineInAwake : Behaviour
+{
+    public int Steps { get; private set; }
+
+    protected internal override void Awake() => StartRoutine(Count());
+
+    private System.Collections.IEnumerator Count()
+    {
+        while (true)
+        {
+            Steps++;
+            yield return null;
+        }
+    }
+}
+
+public class RoutineFromAwakeTests
+{
+    [Fact]
+    public void A_routine_started_in_Awake_runs_once_the_behaviour_is_enabled()
+    {
+        var world = TestWorld.Create();
+        StartsRoutineInAwake? starter = null;
+        world.LoadNow("S", scene => starter = scene.CreateObject("Starter").With<StartsRoutineInAwake>());
+
+        world.TickFrames(3);
+
+        Assert.Equal(4, starter!.Steps);
+        Assert.Empty(world.Errors());
+    }
+}
