@@ -111,7 +111,7 @@ internal sealed class LevelFixture
         var zone = root.AddComponent<DangerZoneRefs>();
         zone.size = size;
         zone.length = length;
-        zone.toMove = World.CreateObject("ToMove", root.Transform).Transform;
+        zone.toMove = root.Transform;
         zone.toRotate = World.CreateObject("ToRotate", zone.toMove).Transform;
         zone.model = World.CreateObject("Model", zone.toRotate);
         zone.brokenModel = World.CreateObject("Broken", zone.toRotate);
@@ -138,7 +138,7 @@ internal sealed class LevelFixture
         var root = World.CreateTemplate($"Coin{size}");
         var coin = root.AddComponent<CoinRefs>();
         coin.size = size;
-        coin.toMove = World.CreateObject("ToMove", root.Transform).Transform;
+        coin.toMove = root.Transform;
         coin.toRotate = World.CreateObject("ToRotate", coin.toMove).Transform;
         coin.model = World.CreateObject("Model", coin.toRotate);
         coin.collider = World.CreateObject("Collider", coin.toRotate);

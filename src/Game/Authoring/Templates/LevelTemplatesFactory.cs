@@ -73,7 +73,8 @@ public static class LevelTemplatesFactory
         var zone = root.AddComponent<DangerZoneRefs>();
         zone.size = size;
         zone.length = length;
-        zone.toMove = Prims.Node(world, root.Transform, "ToMove").Transform;
+        // The zone slides as a whole, so its collider keeps finding the zone when it is handed to a half.
+        zone.toMove = root.Transform;
         zone.toRotate = Prims.Node(world, zone.toMove, "ToRotate").Transform;
         zone.model = Prims.Node(world, zone.toRotate, "Model");
         zone.brokenModel = Prims.Node(world, zone.toRotate, "BrokenModel");
@@ -89,7 +90,7 @@ public static class LevelTemplatesFactory
         var root = Prims.Node(world, null, $"Coin{size}");
         var coin = root.AddComponent<CoinRefs>();
         coin.size = size;
-        coin.toMove = Prims.Node(world, root.Transform, "ToMove").Transform;
+        coin.toMove = root.Transform;
         coin.toRotate = Prims.Node(world, coin.toMove, "ToRotate", new Vector3(0f, radius + 0.05f, 0f)).Transform;
 
         var thickness = new Vector3(diameter, diameter, 0.12f);
