@@ -17,5 +17,30 @@ internal static class Scenarios
                 var world = IdleWorld.Create();
                 return new ScenarioRun(() => world.Tick(FrameDelta), () => IdleWorld.Verify(world));
             }),
+        new Scenario(
+            "level loops",
+            "the largest authored level built, every hazard and coin loop running, Tick(1/60)",
+            static () =>
+            {
+                var level = LevelWorld.Create();
+                return new ScenarioRun(() => level.World.Tick(FrameDelta), level.Verify);
+            }),
+        new Scenario(
+            "generate level",
+            "throw away and rebuild the largest authored level, then Tick(1/60) to finish the destroys",
+            static () =>
+            {
+                var level = LevelWorld.Create();
+                return new ScenarioRun(
+                    () =>
+                    {
+                        level.Generate();
+                        level.World.Tick(FrameDelta);
+                    },
+                    level.Verify);
+            })
+        {
+            MeasuredFrames = 200,
+        },
     ];
 }

@@ -1,0 +1,71 @@
+using GAME.Authoring;
+using GAME.Levels;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Bench.Scenes;
+
+/// <summary>
+/// The largest authored level (most lines), generated from the real content on a bare levels object, as
+/// the Game scene does it, with the tween library set up as the boot scene sets it up.
+/// </summary>
+public sealed class LevelWorld
+{
+    private LevelWorld(World world, LevelsFeature levels, int count)
+    {
+        World = world;
+        Levels = levels;
+        LargestLevelCount = count;
+    }
+
+    public World World { get; }
+
+    public LevelsFeature Levels { get; }
+
+    /// <summary>The completed-levels count that selects the largest level.</summary>
+    public int LargestLevelCount { get; }
+
+    public static LevelWorld Create()
+    {
+        var world = new World(new WorldOptions { RandomSeed = 1 });
+        world.Tweens.Init(recycle: true, safeMode: true, LogLevel.Error);
+        world.Tweens.SetCapacity(1000, 1000);
+        var settings = GameContent.Load(world).Levels;
+        var root = world.CreateObject("Levels");
+        var levels = root.AddComponent<LevelsFeature>();
+        root.AddComponent<GenerateLevelLogic>();
+        levels.settings = settings;
+        levels.linesParent = world.CreateObject("Lines").Transform;
+
+        var all = settings.startLevels.Concat(settings.cycledLevels).ToArray();
+        int largest = Array.IndexOf(all, all.MaxBy(l => l.blocks.Sum(b => b.linesCount)));
+        var level = new LevelWorld(world, levels, largest);
+        level.Generate();
+        world.Tick(1f / 60f);
+        return level;
+    }
+
+    /// <summary>Throws away the current stack (its loops killed first, as a cut does) and builds the level again.</summary>
+    public void Generate()
+    {
+        foreach (var line in Levels.lines)
+        {
+            foreach (var sequence in line.sequencesToKillOnSlice)
+            {
+                sequence.Kill();
+            }
+
+            World.Destroy(line.GameObject);
+        }
+
+        Levels.lines.Clear();
+        Levels.completeLevelsCount = LargestLevelCount;
+        Levels.GenerateLevel();
+    }
+
+    public string? Verify() =>
+        Levels.lines.Count == 0 ? "no lines were generated"
+        : ((MemoryLog)World.Log).Entries.Count > 0 ? ((MemoryLog)World.Log).Entries[0].Message
+        : World.Tweens.SequenceCount == 0 ? "no loops are running"
+        : null;
+}
