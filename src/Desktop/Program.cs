@@ -49,7 +49,7 @@ internal static class Program
         }
 
         GameSetup.RegisterScenes(world, content);
-        world.Scenes.LoadScene(GameScene.Name);
+        world.Scenes.LoadScene(GameSetup.FirstScene);
 
         // Until the window lands the host runs headless: a few frames (or --frames N), then a clean quit.
         int frames = options.Frames ?? 3;

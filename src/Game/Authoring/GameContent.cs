@@ -7,12 +7,15 @@ namespace GAME.Authoring;
 /// <summary>The authored records and templates of one world, which the scenes are built from.</summary>
 public sealed class GameContent
 {
-    public GameContent(LevelsSettings levels)
+    public GameContent(LevelsSettings levels, SaveLoadTuning? saveLoad = null)
     {
         Levels = levels;
+        SaveLoad = saveLoad ?? new SaveLoadTuning { dataVersion = 1, lastValidDataVersion = 1, loadingEnabled = true, savingEnabled = true };
     }
 
     public LevelsSettings Levels { get; }
+
+    public SaveLoadTuning SaveLoad { get; }
 
     /// <summary>
     /// Builds this world's templates and checks the content against them. Throws a
@@ -21,7 +24,7 @@ public sealed class GameContent
     public static GameContent Build(World world, ContentData data)
     {
         var templates = LevelTemplatesFactory.Build(world, data.Settings.levels.lengths);
-        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates));
+        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad);
     }
 
     /// <summary>Reads content/ next to the binaries and builds it for the world.</summary>

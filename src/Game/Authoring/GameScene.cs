@@ -1,5 +1,6 @@
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.SaveLoad;
 using GAME.Scenes;
 
 namespace GAME.Authoring;
@@ -18,6 +19,7 @@ public static class GameScene
         var levels = levelsObject.AddComponent<LevelsFeature>();
         levelsObject.AddComponent<GenerateLevelLogic>();
         levelsObject.AddComponent<GameStatesChangerLogic>();
+        levelsObject.AddComponent<SaveLoadLevelsDataLogic>();
         levels.settings = content.Levels;
         levels.linesParent = scene.CreateObject("Lines").Transform;
         levels.finishCameraTarget = scene.CreateObject("FinishCameraTarget").Transform;

@@ -10,14 +10,21 @@ public class GameSceneTests
     public void The_scene_start_generates_the_level_once_and_enters_the_lobby()
     {
         var game = new GameHarness();
-        game.World.Scenes.LoadScene("Game");
-        game.Tick();
         int builds = 0;
-        game.Levels.OnGenerateLevel += () => builds++;
+        game.World.Scenes.SceneLoaded += scene =>
+        {
+            // Every component is created and enabled by now; the scene's start has not run yet.
+            if (scene.Name == "Game")
+            {
+                game.Levels.OnGenerateLevel += () => builds++;
+            }
+        };
 
+        game.StartGame();
         game.Tick(10);
 
         Assert.Equal(1, builds);
+        Assert.True(game.Levels.linesCountAtStart > 0);
         Assert.Equal([EnumGameState.Lobby], game.States.states);
         Assert.Empty(game.Errors);
     }

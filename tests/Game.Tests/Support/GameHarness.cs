@@ -11,12 +11,18 @@ internal sealed class GameHarness
 {
     public const float Frame = 1f / 60f;
 
-    public GameHarness(GameContent? content = null)
+    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other)
     {
         Log = new MemoryLog();
-        World = new World(new WorldOptions { Log = Log });
+        Store = store ?? new InMemoryKeyValueStore();
+        Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other };
+        World = new World(new WorldOptions { Log = Log, Store = Store, Platform = Platform });
         GameSetup.RegisterScenes(World, content ?? GameContent.Load(World));
     }
+
+    public IKeyValueStore Store { get; }
+
+    public PlatformInfo Platform { get; }
 
     public World World { get; }
 
@@ -26,14 +32,34 @@ internal sealed class GameHarness
 
     public GameStatesFeature States => World.Find<GameStatesFeature>() ?? throw new InvalidOperationException("No GameStatesFeature is loaded.");
 
-    /// <summary>Loads the Game scene and runs the frame whose start builds the level.</summary>
+    /// <summary>Boots a run as the game does (Preload, then Game) and runs until the first level is built.</summary>
     public GameHarness StartGame()
     {
-        World.Scenes.LoadScene(GameScene.Name);
-        Tick();
-        Tick();
+        World.Scenes.LoadScene(GameSetup.FirstScene);
+        for (int i = 0; i < 10 && !LevelBuilt; i++)
+        {
+            Tick();
+        }
+
+        if (!LevelBuilt)
+        {
+            throw new InvalidOperationException("The Game scene did not build a level: " + string.Join("; ", Errors));
+        }
+
         return this;
     }
+
+    /// <summary>Runs frames until the Game scene has been reloaded and its level built again.</summary>
+    public void TickUntilReloaded(int maxFrames = 600)
+    {
+        int loads = World.Scenes.LoadCount;
+        for (int i = 0; i < maxFrames && (World.Scenes.LoadCount == loads || !LevelBuilt); i++)
+        {
+            Tick();
+        }
+    }
+
+    public bool LevelBuilt => World.Find<LevelsFeature>() is { linesCountAtStart: > 0 };
 
     public void Tick(int frames = 1)
     {

@@ -18,6 +18,18 @@ public sealed class SettingsFile
 {
     [JsonRequired]
     public LevelsTuning levels = new();
+
+    [JsonRequired]
+    public SaveLoadTuning saveLoad = new();
+}
+
+/// <summary>Versions and switches of the stored record.</summary>
+public sealed class SaveLoadTuning
+{
+    [JsonRequired] public float dataVersion;
+    [JsonRequired] public float lastValidDataVersion;
+    [JsonRequired] public bool loadingEnabled;
+    [JsonRequired] public bool savingEnabled;
 }
 
 /// <summary>The tuning values of the level settings.</summary>

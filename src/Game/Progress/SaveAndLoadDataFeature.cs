@@ -1,0 +1,75 @@
+namespace GAME.SaveLoad;
+
+/// <summary>
+/// Keeps the stored record in memory for the whole run. It is read from the store once, at boot, and
+/// written back only when a phone sends the game to the background or the game quits; owners of stored
+/// values copy them in and out of <see cref="data"/> as their scenes come and go.
+/// </summary>
+public class SaveAndLoadDataFeature : Behaviour
+{
+    /// <summary>Where unreadable stored text is kept, so a broken save is never silently lost.</summary>
+    public const string CorruptKeySuffix = ".corrupt";
+
+    public Action? PrepareDataForSaving;
+
+    public float dataVersion;
+    public float lastValidDataVersion;
+    public bool loadingEnabled;
+    public bool savingEnabled;
+    public StoredData data = new();
+    public bool dataLoaded;
+
+    private readonly string _storeKey = "StoredData";
+
+    public void TryLoadData()
+    {
+        if (!loadingEnabled)
+        {
+            return;
+        }
+
+        var store = World.Store;
+        if (!store.Has(_storeKey))
+        {
+            return;
+        }
+
+        string text = store.GetString(_storeKey) ?? "";
+        if (!JsonRecordSerializer.TryDeserialize<StoredData>(text, out var stored, out string? error))
+        {
+            // Treated as a missing record, but kept aside: the next save must not wipe the only copy.
+            store.SetString(_storeKey + CorruptKeySuffix, text);
+            World.Log.Warning($"The stored record under \"{_storeKey}\" cannot be read ({error}); it is kept under \"{_storeKey}{CorruptKeySuffix}\" and the game starts from the initial record.");
+            return;
+        }
+
+        if (stored.dataVersion >= lastValidDataVersion)
+        {
+            data = stored;
+            dataLoaded = true;
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        var platform = World.Platform.Platform;
+        if (paused && (platform == RuntimePlatform.Android || platform == RuntimePlatform.IPhonePlayer))
+        {
+            TrySaveData();
+        }
+    }
+
+    protected override void OnApplicationQuit() => TrySaveData();
+
+    private void TrySaveData()
+    {
+        if (!savingEnabled)
+        {
+            return;
+        }
+
+        PrepareDataForSaving?.Invoke();
+        data.dataVersion = dataVersion;
+        World.Store.SetString(_storeKey, JsonRecordSerializer.Serialize(data));
+    }
+}

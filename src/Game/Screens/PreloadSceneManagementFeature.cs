@@ -1,0 +1,29 @@
+using GAME.SaveLoad;
+
+namespace GAME.Scenes;
+
+/// <summary>
+/// The start of a run: sets up the tweens, loads the stored record, counts the session, announces that
+/// the game has started and loads the Game scene.
+/// </summary>
+public class PreloadSceneManagementFeature : Behaviour
+{
+    public event Action? OnGameStarted;
+
+    private SaveAndLoadDataFeature _saveAndLoadDataFeature = null!;
+
+    protected override void Awake() => _saveAndLoadDataFeature = World.Find<SaveAndLoadDataFeature>()!;
+
+    protected override void Start()
+    {
+        World.Tweens.Init(recycle: true, safeMode: true, LogLevel.Error);
+        World.Tweens.SetCapacity(1000, 1000);
+
+        _saveAndLoadDataFeature.TryLoadData();
+        _saveAndLoadDataFeature.data.sessionsCount++;
+        _saveAndLoadDataFeature.data.completeLevelsInSessionCount = 0;
+
+        OnGameStarted?.Invoke();
+        World.Scenes.LoadSceneAsync(nameof(EnumScene.Game));
+    }
+}
