@@ -3,6 +3,9 @@ namespace StackSlicer.Desktop;
 /// <summary>The command line of the desktop host.</summary>
 internal sealed record Options
 {
+    /// <summary>Set to 0 (or "off") to start without MSAA on machines that refuse a multisampled framebuffer.</summary>
+    public const string MsaaVariable = "STACKSLICER_MSAA";
+
     public string? DataDir { get; init; }
 
     public string Platform { get; init; } = "desktop";
@@ -13,6 +16,14 @@ internal sealed record Options
 
     public bool Autoplay { get; init; }
 
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>Play this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
+    public bool BenchBare { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -21,17 +32,29 @@ internal sealed record Options
         Options:
           --data-dir DIR       where progress is stored (default: the user's local data folder)
           --platform NAME      desktop (default), android or ios: run the device code paths
-          --frames N           run N frames, then quit
+          --frames N           run N frames as fast as possible (each one 1/60 s of game time), then quit
           --screenshot FILE    save the last frame as a PNG
           --autoplay           let the built-in player play
+          --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --help               show this text
+
+        Benchmarking and looks:
+          --level N            play level N (the number of completed levels) instead of the stored one
+          --bench-bare         open the window and only clear it each frame (frame-rate baseline)
+
+        With --frames the run ends with a line giving the frames per second it reached.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
-    public static Options? Parse(string[] args, out string? error)
+    public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
         error = null;
         var options = new Options();
+        if (msaaVariable is not null && msaaVariable.Trim().ToLowerInvariant() is "0" or "off" or "false" or "no")
+        {
+            options = options with { Msaa = false };
+        }
+
         for (int i = 0; i < args.Length; i++)
         {
             string arg = args[i];
@@ -68,11 +91,26 @@ internal sealed record Options
 
                     options = options with { Frames = frames };
                     break;
+                case "--level":
+                    if (!int.TryParse(Value(), out int level) || level < 0)
+                    {
+                        error = "--level takes a whole number, 0 or more.";
+                        return null;
+                    }
+
+                    options = options with { Level = level };
+                    break;
                 case "--screenshot":
                     options = options with { Screenshot = Value() ?? "" };
                     break;
                 case "--autoplay":
                     options = options with { Autoplay = true };
+                    break;
+                case "--no-msaa":
+                    options = options with { Msaa = false };
+                    break;
+                case "--bench-bare":
+                    options = options with { BenchBare = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,5 +1,6 @@
 using GAME.Authoring;
 using GAME.Authoring.Content;
+using GAME.Levels;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -9,7 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        var options = Options.Parse(args, out string? error);
+        var options = Options.Parse(args, out string? error, Environment.GetEnvironmentVariable(Options.MsaaVariable));
         if (options is null)
         {
 #pragma warning disable RS0030 // The host reports bad arguments before any log exists.
@@ -25,6 +26,18 @@ internal static class Program
             return 0;
         }
 
+        if (options.BenchBare)
+        {
+            return WindowHost.RunBare(options, log);
+        }
+
+        var world = Boot(options, log);
+        return world is null ? 1 : WindowHost.Run(options, world, log);
+    }
+
+    /// <summary>The world with its content loaded, scenes registered and the Game scene on its way; null when the content is faulty.</summary>
+    private static World? Boot(Options options, ConsoleLog log)
+    {
         var store = new FileKeyValueStore(options.ResolveDataDir(), log);
         var platform = new PlatformInfo
         {
@@ -45,21 +58,23 @@ internal static class Program
         catch (ContentException e)
         {
             log.Error($"StackSlicer cannot start: {e.Message}");
-            return 1;
+            return null;
         }
 
         GameSetup.RegisterScenes(world, content);
-        world.Scenes.LoadScene(GameSetup.FirstScene);
-
-        // Until the window lands the host runs headless: a few frames (or --frames N), then a clean quit.
-        int frames = options.Frames ?? 3;
-        for (int i = 0; i < frames && !world.HasQuit; i++)
+        if (options.Level is int level)
         {
-            world.Tick(1f / 60f);
+            // Before Start builds the level, so the chosen one is generated instead of the stored one.
+            world.Scenes.SceneLoaded += _ =>
+            {
+                if (world.Find<LevelsFeature>() is { } levels)
+                {
+                    levels.completeLevelsCount = level;
+                }
+            };
         }
 
-        world.Quit();
-        log.Info($"StackSlicer ran {frames} frames and quit cleanly.");
-        return 0;
+        world.Scenes.LoadScene(GameSetup.FirstScene);
+        return world;
     }
 }

@@ -1,0 +1,162 @@
+using System.Numerics;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Rendering;
+
+namespace StackSlicer.Desktop.Rendering;
+
+/// <summary>Where the 3D pass is drawn from. The camera looks along its local -Z, with local +Y up.</summary>
+internal readonly record struct CameraView(Vector3 Position, Quaternion Rotation, float FieldOfView, Vector4 Tint)
+{
+    public const float DefaultFieldOfView = 50f;
+
+    /// <summary>No tint: the shader's tint mix is zero.</summary>
+    public static readonly Vector4 NoTint = new(1f, 1f, 1f, 0f);
+
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    /// <summary>A view at <paramref name="position"/> looking at <paramref name="target"/>, Y up.</summary>
+    public static CameraView LookingAt(Vector3 position, Vector3 target, float fieldOfView)
+    {
+        var forward = target - position;
+        if (forward.LengthSquared() < 1e-10f)
+        {
+            forward = -Vector3.UnitZ;
+        }
+
+        forward = Vector3.Normalize(forward);
+        var up = MathF.Abs(forward.Y) > 0.999f ? Vector3.UnitZ : Vector3.UnitY;
+        var rotation = Quaternion.CreateFromRotationMatrix(Matrix4x4.CreateWorld(Vector3.Zero, forward, up));
+        return new CameraView(position, rotation, fieldOfView, NoTint);
+    }
+}
+
+/// <summary>One way of deciding the view; the renderer asks its sources in order until one answers.</summary>
+internal interface ICameraSource
+{
+    bool TryGetView(World world, SceneIndex index, in FrameContext frame, out CameraView view);
+}
+
+/// <summary>What a camera source may use besides the world: window shape, real time, what was drawn.</summary>
+internal readonly record struct FrameContext(float Aspect, float DeltaTime, Bounds DrawnBounds);
+
+/// <summary>An axis-aligned box in world space; empty until something is added.</summary>
+internal struct Bounds
+{
+    public Vector3 Min;
+    public Vector3 Max;
+
+    public static Bounds Empty => new() { Min = new Vector3(float.MaxValue), Max = new Vector3(float.MinValue) };
+
+    public readonly bool IsEmpty => Min.X > Max.X;
+
+    public readonly Vector3 Center => (Min + Max) * 0.5f;
+
+    public readonly Vector3 Size => Max - Min;
+
+    public void Add(Vector3 center, Vector3 extents)
+    {
+        Min = Vector3.Min(Min, center - extents);
+        Max = Vector3.Max(Max, center + extents);
+    }
+}
+
+/// <summary>
+/// Views through the highest-priority active <see cref="VirtualCamera"/> that has been placed (it has a
+/// follow or look-at target, or stands somewhere other than the origin), without damping or blends.
+/// It stands in until the engine's camera brain gives the renderer a finished view.
+/// </summary>
+internal sealed class VirtualCameraSource : ICameraSource
+{
+    public bool TryGetView(World world, SceneIndex index, in FrameContext frame, out CameraView view)
+    {
+        VirtualCamera? best = null;
+        foreach (var camera in index.Cameras)
+        {
+            if (camera.GameObject.IsDestroyed)
+            {
+                index.MarkStale();
+                continue;
+            }
+
+            if (!camera.IsActiveAndEnabled || !IsPlaced(camera))
+            {
+                continue;
+            }
+
+            if (best is null || camera.Priority > best.Priority)
+            {
+                best = camera;
+            }
+        }
+
+        if (best is null)
+        {
+            view = default;
+            return false;
+        }
+
+        var position = best.Follow is { } follow ? follow.Position + best.FollowOffset : best.Transform.Position;
+        view = best.LookAt is { } lookAt
+            ? CameraView.LookingAt(position, lookAt.Position, CameraView.DefaultFieldOfView)
+            : new CameraView(position, best.Transform.Rotation, CameraView.DefaultFieldOfView, CameraView.NoTint);
+        return true;
+    }
+
+    private static bool IsPlaced(VirtualCamera camera) =>
+        camera.Follow is not null || camera.LookAt is not null || camera.Transform.Position != Vector3.Zero;
+}
+
+/// <summary>
+/// The view when the scene offers none: a portrait shot of the top of whatever is drawn, from the front
+/// and a little above, fitted to the window's width and easing after the top as it moves.
+/// </summary>
+internal sealed class FramingCameraSource : ICameraSource
+{
+    private const float Pitch = 17f * MathF.PI / 180f;
+    private const float Margin = 1.2f;
+    private Vector3 _focus;
+    private float _distance;
+    private int _loadCount = -1;
+    private bool _hadBounds;
+
+    public bool TryGetView(World world, SceneIndex index, in FrameContext frame, out CameraView view)
+    {
+        var bounds = frame.DrawnBounds;
+        bool hasBounds = !bounds.IsEmpty;
+        if (!hasBounds)
+        {
+            bounds.Add(new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4f, 1.2f));
+        }
+
+        float fov = CameraView.DefaultFieldOfView;
+        float halfV = MathF.Tan(fov * MathF.PI / 360f);
+        float halfH = halfV * MathF.Max(frame.Aspect, 0.1f);
+        float width = MathF.Max(bounds.Size.X, 4f);
+        // Fit the width; in a wide window keep enough height in view instead.
+        float distance = Math.Clamp(MathF.Max(width * 0.5f * Margin / halfH, 7f / halfV), 6f, 80f);
+        float visibleHeight = 2f * distance * halfV;
+        var focus = new Vector3(bounds.Center.X, bounds.Max.Y - (visibleHeight * 0.13f), bounds.Center.Z);
+
+        // A new scene or a first stack is a cut, not a camera move.
+        bool jump = _loadCount != world.Scenes.LoadCount || _distance == 0f || (hasBounds && !_hadBounds);
+        _loadCount = world.Scenes.LoadCount;
+        _hadBounds = hasBounds;
+        if (jump)
+        {
+            _focus = focus;
+            _distance = distance;
+        }
+        else
+        {
+            float k = 1f - MathF.Exp(-4f * frame.DeltaTime);
+            _focus = Vector3.Lerp(_focus, focus, k);
+            _distance += (distance - _distance) * k;
+        }
+
+        var back = new Vector3(0f, MathF.Sin(Pitch), MathF.Cos(Pitch));
+        view = CameraView.LookingAt(_focus + (back * _distance), _focus, fov);
+        return true;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace StackSlicer.Desktop.Rendering;
+
+/// <summary>
+/// Our lighting: one warm directional light, a sky/ground ambient, Blinn-Phong specular and a rim, all in
+/// linear space, plus the renderer's emission and a soft fog into the background. One material carries
+/// it; per-draw values are set just before each <c>DrawMesh</c>, which draws at once (never batched).
+/// </summary>
+internal sealed class LitShader : IDisposable
+{
+    private const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float fragHeight;
+        void main()
+        {
+            fragHeight = vertexPosition.y;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in float fragHeight;
+        uniform vec4 colDiffuse;
+        uniform vec4 emission;
+        uniform vec3 viewPos;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform vec4 surface;      // specular strength, shininess, rim strength, contact shade
+        uniform vec3 fogColor;
+        uniform vec2 fogRange;     // start, end distance from the eye
+        uniform vec4 tint;         // rgb multiplies, a mixes toward it
+        out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+        vec3 toGamma(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
+
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 1e-4);
+            vec3 l = normalize(-lightDir);
+            vec3 albedo = toLinear(colDiffuse.rgb);
+
+            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
+            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), surface.y) * surface.x * step(0.0, dot(n, l));
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
+
+            // Darker toward the bottom of each shape: stacked slabs read as separate, like contact shadow.
+            float shade = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, fragHeight));
+            vec3 lit = albedo * shade * (ambient + lightColor * wrap) + lightColor * spec + skyAmbient * rim;
+            lit += toLinear(emission.rgb) * emission.a;
+            lit = lit / (1.0 + lit * 0.15);                 // a gentle shoulder instead of hard clipping
+
+            vec3 color = toGamma(lit);
+            float fog = smoothstep(fogRange.x, fogRange.y, dist);
+            color = mix(color, fogColor, fog * 0.85);
+            color = mix(color, color * tint.rgb, tint.a);
+            finalColor = vec4(color, colDiffuse.a);
+        }
+        """;
+
+    private readonly int _emission;
+    private readonly int _surface;
+    private readonly int _viewPos;
+    private readonly int _lightDir;
+    private readonly int _lightColor;
+    private readonly int _skyAmbient;
+    private readonly int _groundAmbient;
+    private readonly int _fogColor;
+    private readonly int _fogRange;
+    private readonly int _tint;
+
+    private LitShader(Shader shader)
+    {
+        Shader = shader;
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _surface = Raylib.GetShaderLocation(shader, "surface");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
+        _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        _tint = Raylib.GetShaderLocation(shader, "tint");
+    }
+
+    public Shader Shader { get; }
+
+    /// <summary>Compiles and links the shader; null (with the reason) when the driver refuses it.</summary>
+    public static LitShader? Load(out string? error)
+    {
+        var shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            error = "the lighting shader did not compile or link; drawing with raylib's default shader";
+            return null;
+        }
+
+        error = null;
+        return new LitShader(shader);
+    }
+
+    public void SetFrame(in Lighting lighting, Vector3 eye, Vector2 fogRange, Vector4 tint)
+    {
+        Set(_viewPos, eye);
+        Set(_lightDir, Vector3.Normalize(lighting.Direction));
+        Set(_lightColor, lighting.Light);
+        Set(_skyAmbient, lighting.SkyAmbient);
+        Set(_groundAmbient, lighting.GroundAmbient);
+        Set(_fogColor, lighting.Fog);
+        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
+    }
+
+    public void SetDraw(Vector4 emission, Vector4 surface)
+    {
+        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Shader);
+
+    private void Set(int location, Vector3 value) =>
+        Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
+}
+
+/// <summary>The light of the scene, in linear colour.</summary>
+internal readonly record struct Lighting(Vector3 Direction, Vector3 Light, Vector3 SkyAmbient, Vector3 GroundAmbient, Vector3 Fog);

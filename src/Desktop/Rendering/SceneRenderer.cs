@@ -1,0 +1,205 @@
+using System.Numerics;
+using Raylib_cs;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Rendering;
+using StackSlicer.Platform.Services;
+using PColor = StackSlicer.Platform.Color;
+using RColor = Raylib_cs.Color;
+
+namespace StackSlicer.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a world: the gradient sky, the 3D pass of every active <see cref="MeshRenderer"/>
+/// from the camera, particles, then the UI. It reads the world and never changes it (no game logic
+/// here). Needs an open window; a steady frame allocates nothing.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private static readonly RColor SkyTop = new(126, 182, 238, 255);
+    private static readonly RColor SkyMiddle = new(190, 214, 244, 255);
+    private static readonly RColor SkyBottom = new(250, 222, 230, 255);
+
+    private static readonly Lighting Light = new(
+        Direction: new Vector3(-0.45f, -0.8f, -0.55f),
+        Light: new Vector3(1.0f, 0.94f, 0.86f),
+        SkyAmbient: new Vector3(0.34f, 0.40f, 0.52f),
+        GroundAmbient: new Vector3(0.24f, 0.19f, 0.22f),
+        Fog: new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f);
+
+    private readonly SceneIndex _index = new();
+    private readonly MeshLibrary _meshes = new();
+    private readonly LitShader? _shader;
+    private readonly ICameraSource[] _cameras;
+    private Material _material;
+    private DrawItem[] _items = new DrawItem[256];
+    private int _itemCount;
+
+    public SceneRenderer(ILog log, params ICameraSource[] cameras)
+    {
+        _cameras = cameras.Length > 0 ? cameras : [new VirtualCameraSource(), new FramingCameraSource()];
+        _shader = LitShader.Load(out string? error);
+        if (error is not null)
+        {
+            log.Warning(error);
+        }
+
+        _material = Raylib.LoadMaterialDefault();
+        if (_shader is not null)
+        {
+            _material.Shader = _shader.Shader;
+        }
+
+        Rlgl.SetClipPlanes(0.1, 400.0);
+    }
+
+    /// <summary>Meshes drawn in the last frame.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    public CameraView LastView { get; private set; }
+
+    public void Draw(World world, float deltaTime)
+    {
+        int width = Raylib.GetRenderWidth();
+        int height = Raylib.GetRenderHeight();
+        DrawSky(width, height);
+
+        _index.Refresh(world);
+        var bounds = Gather();
+        var frame = new FrameContext(width / (float)Math.Max(height, 1), deltaTime, bounds);
+        var view = new CameraView(new Vector3(0f, 6f, 16f), Quaternion.Identity, CameraView.DefaultFieldOfView, CameraView.NoTint);
+        foreach (var source in _cameras)
+        {
+            if (source.TryGetView(world, _index, frame, out view))
+            {
+                break;
+            }
+        }
+
+        LastView = view;
+        var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        Raylib.BeginMode3D(camera);
+        var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
+        DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
+        Raylib.EndMode3D();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _shader?.Dispose();
+    }
+
+    private static void DrawSky(int width, int height)
+    {
+        Raylib.ClearBackground(SkyBottom);
+        int middle = (int)(height * 0.55f);
+        Raylib.DrawRectangleGradientV(0, 0, width, middle, SkyTop, SkyMiddle);
+        Raylib.DrawRectangleGradientV(0, middle, width, height - middle, SkyMiddle, SkyBottom);
+    }
+
+    private static RColor ToRaylib(PColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private static Vector4 Surface(PrimitiveMesh mesh) => mesh switch
+    {
+        PrimitiveMesh.Blade => new Vector4(1.3f, 90f, 0.55f, 0f),
+        PrimitiveMesh.SawDisc => new Vector4(0.6f, 60f, 0.35f, 0.1f),
+        PrimitiveMesh.Coin => new Vector4(0.9f, 40f, 0.45f, 0f),
+        PrimitiveMesh.Sphere => new Vector4(0.3f, 40f, 0.3f, 0.15f),
+        PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => new Vector4(0.16f, 24f, 0.22f, 0.22f),
+        _ => new Vector4(0.2f, 32f, 0.25f, 0.1f),
+    };
+
+    /// <summary>Collects what is to be drawn this frame and the box around it.</summary>
+    private Bounds Gather()
+    {
+        var bounds = Bounds.Empty;
+        _itemCount = 0;
+        foreach (var renderer in _index.Renderers)
+        {
+            if (renderer.GameObject.IsDestroyed)
+            {
+                _index.MarkStale();
+                continue;
+            }
+
+            if (!renderer.IsActiveAndEnabled || renderer.Color.A <= 0.001f)
+            {
+                continue;
+            }
+
+            var m = renderer.Transform.LocalToWorldMatrix;
+            var ax = new Vector3(m.M11, m.M12, m.M13);
+            var ay = new Vector3(m.M21, m.M22, m.M23);
+            var az = new Vector3(m.M31, m.M32, m.M33);
+            float det = Vector3.Dot(ax, Vector3.Cross(ay, az));
+            if (MathF.Abs(det) < 1e-9f || !float.IsFinite(det))
+            {
+                continue;
+            }
+
+            var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
+            bounds.Add(m.Translation, extents);
+
+            if (_itemCount == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
+
+            var scale = new Vector3(ax.Length(), ay.Length(), az.Length());
+            _items[_itemCount++] = new DrawItem(
+                Matrix4x4.Transpose(m),
+                _meshes.Get(renderer.Mesh, scale),
+                ToRaylib(renderer.Color),
+                ToVector(renderer.Emission),
+                Surface(renderer.Mesh),
+                renderer.Color.A < 0.999f);
+        }
+
+        return bounds;
+    }
+
+    private unsafe void DrawMeshes(in CameraView view, float focusDistance)
+    {
+        // Fog starts past the top of the scene so the top reads crisp and the depths soften.
+        _shader?.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
+        var maps = _material.Maps;
+        int drawn = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool transparent = pass == 1;
+            if (transparent)
+            {
+                Rlgl.DisableDepthMask();
+            }
+
+            for (int i = 0; i < _itemCount; i++)
+            {
+                ref readonly var item = ref _items[i];
+                if (item.Transparent != transparent)
+                {
+                    continue;
+                }
+
+                maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                _shader?.SetDraw(item.Emission, item.Surface);
+                Raylib.DrawMesh(item.Mesh, _material, item.World);
+                drawn++;
+            }
+
+            if (transparent)
+            {
+                Rlgl.EnableDepthMask();
+            }
+        }
+
+        DrawnMeshes = drawn;
+    }
+
+    private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
+
+    private readonly record struct DrawItem(Matrix4x4 World, Mesh Mesh, RColor Color, Vector4 Emission, Vector4 Surface, bool Transparent);
+}

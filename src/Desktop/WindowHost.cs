@@ -1,0 +1,160 @@
+using Raylib_cs;
+using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Desktop;
+
+/// <summary>
+/// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
+/// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
+/// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
+/// quit through <see cref="World.Quit"/>, which saves.
+/// </summary>
+internal static class WindowHost
+{
+    public const int Width = 540;
+    public const int Height = 960;
+    private const float FixedStep = 1f / 60f;
+    private const float MaxStep = 0.1f;
+
+    public static int Run(Options options, World world, ILog log)
+    {
+        if (!Open(options, log))
+        {
+            world.Quit();
+            return 1;
+        }
+
+        var autoPlayer = options.Autoplay ? new AutoPlayer() : null;
+        int frames = 0;
+        double start = Raylib.GetTime();
+        using (var renderer = new SceneRenderer(log))
+        {
+            while (!world.HasQuit)
+            {
+                bool closing = Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
+                if (closing)
+                {
+                    // The frame on screen is the last one; draw it again for the screenshot.
+                    if (options.Screenshot is { } path)
+                    {
+                        DrawFrame(world, renderer, 0f, path, log);
+                    }
+
+                    world.Quit();
+                    break;
+                }
+
+                InputFeed.Feed(world.Input);
+                autoPlayer?.BeforeTick(world);
+                float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
+                world.Tick(dt);
+                if (world.HasQuit)
+                {
+                    break;
+                }
+
+                frames++;
+                bool last = frames == options.Frames;
+                DrawFrame(world, renderer, dt, last ? options.Screenshot : null, log);
+                if (last)
+                {
+                    world.Quit();
+                }
+            }
+        }
+
+        ReportRate(log, frames, Raylib.GetTime() - start, options.Frames is not null);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>The frame-rate baseline: the same window, cleared each frame, nothing else.</summary>
+    public static int RunBare(Options options, ILog log)
+    {
+        if (!Open(options, log))
+        {
+            return 1;
+        }
+
+        int frames = 0;
+        double start = Raylib.GetTime();
+        while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && frames != options.Frames)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            frames++;
+            if (frames == options.Frames && options.Screenshot is { } path)
+            {
+                Screenshot.Save(path, log);
+            }
+
+            Raylib.EndDrawing();
+        }
+
+        ReportRate(log, frames, Raylib.GetTime() - start, options.Frames is not null);
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    private static bool Open(Options options, ILog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Frames is null)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        if (options.Msaa)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(Width, Height, "StackSlicer");
+            if (!Raylib.IsWindowReady())
+            {
+                log.Warning($"No window with 4x MSAA here; trying without (set {Options.MsaaVariable}=0 or --no-msaa to skip this).");
+            }
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(Width, Height, "StackSlicer");
+        }
+
+        if (!Raylib.IsWindowReady())
+        {
+            log.Error("StackSlicer cannot open a window (is there a display?).");
+            return false;
+        }
+
+        // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.Frames is null ? 60 : 0);
+        return true;
+    }
+
+    private static void DrawFrame(World world, SceneRenderer renderer, float dt, string? screenshot, ILog log)
+    {
+        Raylib.BeginDrawing();
+        renderer.Draw(world, dt);
+        if (screenshot is not null)
+        {
+            Screenshot.Save(screenshot, log);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private static void ReportRate(ILog log, int frames, double seconds, bool unthrottled)
+    {
+        if (!unthrottled || frames == 0)
+        {
+            return;
+        }
+
+        double fps = frames / Math.Max(seconds, 1e-6);
+        log.Info($"StackSlicer drew {frames} frames in {seconds:0.000} s: {fps:0.0} frames per second ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}).");
+    }
+}
