@@ -48,8 +48,9 @@ internal sealed class LitShader : IDisposable
         uniform vec4 tint;         // rgb multiplies, a mixes toward it
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
-        vec3 toGamma(vec3 c) { return pow(c, vec3(1.0 / 2.2)); }
+        // Gamma 2 instead of 2.2: the same look, and far cheaper on software rasterisers.
+        vec3 toLinear(vec3 c) { return c * c; }
+        vec3 toGamma(vec3 c) { return sqrt(c); }
 
         void main()
         {

@@ -32,6 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ICameraSource[] _cameras;
     private Material _material;
     private DrawItem[] _items = new DrawItem[256];
+    private float[] _depths = new float[256];
     private int _itemCount;
 
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
@@ -77,6 +78,14 @@ internal sealed class SceneRenderer : IDisposable
 
         LastView = view;
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
+        // software rasterisers. The transparent pass walks the same order backwards.
+        for (int i = 0; i < _itemCount; i++)
+        {
+            _depths[i] = Vector3.Dot(_items[i].Position - view.Position, view.Forward);
+        }
+
+        Array.Sort(_depths, _items, 0, _itemCount);
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
         DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
@@ -147,10 +156,12 @@ internal sealed class SceneRenderer : IDisposable
             if (_itemCount == _items.Length)
             {
                 Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _depths, _items.Length);
             }
 
             var scale = new Vector3(ax.Length(), ay.Length(), az.Length());
             _items[_itemCount++] = new DrawItem(
+                m.Translation,
                 Matrix4x4.Transpose(m),
                 _meshes.Get(renderer.Mesh, scale),
                 ToRaylib(renderer.Color),
@@ -176,9 +187,9 @@ internal sealed class SceneRenderer : IDisposable
                 Rlgl.DisableDepthMask();
             }
 
-            for (int i = 0; i < _itemCount; i++)
+            for (int k = 0; k < _itemCount; k++)
             {
-                ref readonly var item = ref _items[i];
+                ref readonly var item = ref _items[transparent ? _itemCount - 1 - k : k];
                 if (item.Transparent != transparent)
                 {
                     continue;
@@ -201,5 +212,5 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct DrawItem(Matrix4x4 World, Mesh Mesh, RColor Color, Vector4 Emission, Vector4 Surface, bool Transparent);
+    private readonly record struct DrawItem(Vector3 Position, Matrix4x4 World, Mesh Mesh, RColor Color, Vector4 Emission, Vector4 Surface, bool Transparent);
 }
