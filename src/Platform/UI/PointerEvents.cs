@@ -2,7 +2,10 @@ using System.Numerics;
 
 namespace StackSlicer.Platform.UI;
 
-/// <summary>What a pointer callback is told: where the pointer is, in window pixels and in canvas units.</summary>
+/// <summary>
+/// What a pointer callback is told: where the pointer is, in window pixels and in canvas units. One instance
+/// per world is reused for every call, so keep the values, not the object.
+/// </summary>
 public sealed class PointerEventData
 {
     /// <summary>Window pixels, origin top left.</summary>
@@ -10,6 +13,12 @@ public sealed class PointerEventData
 
     /// <summary>The object that received the press, if the pointer is down.</summary>
     public GameObject? PressTarget { get; internal set; }
+
+    /// <summary>The canvas of the object being told, or null if it is in none.</summary>
+    public Canvas? Canvas { get; internal set; }
+
+    /// <summary>The pointer in that canvas's units (origin bottom left, Y up); window pixels without a canvas.</summary>
+    public Vector2 CanvasPosition { get; internal set; }
 }
 
 /// <summary>The pointer moved onto this raycast target.</summary>
