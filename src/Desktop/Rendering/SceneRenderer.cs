@@ -29,6 +29,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneIndex _index = new();
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader? _shader;
+    private readonly Fonts _fonts;
+    private readonly UiRenderer _ui;
     private readonly ICameraSource[] _cameras;
     private Material _material;
     private DrawItem[] _items = new DrawItem[256];
@@ -51,12 +53,17 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(0.1, 400.0);
+        _fonts = new Fonts(log);
+        _ui = new UiRenderer(_fonts);
     }
 
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
 
     public CameraView LastView { get; private set; }
+
+    /// <summary>UI graphics drawn in the last frame.</summary>
+    public int DrawnGraphics => _ui.DrawnGraphics;
 
     public void Draw(World world, float deltaTime)
     {
@@ -90,12 +97,14 @@ internal sealed class SceneRenderer : IDisposable
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
         DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
         Raylib.EndMode3D();
+        _ui.Draw(world);
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
         _shader?.Dispose();
+        _fonts.Dispose();
     }
 
     private static void DrawSky(int width, int height)
@@ -105,12 +114,6 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.DrawRectangleGradientV(0, 0, width, middle, SkyTop, SkyMiddle);
         Raylib.DrawRectangleGradientV(0, middle, width, height - middle, SkyMiddle, SkyBottom);
     }
-
-    private static RColor ToRaylib(PColor c) => new(
-        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
-        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
     private static Vector4 Surface(PrimitiveMesh mesh) => mesh switch
     {
@@ -164,7 +167,7 @@ internal sealed class SceneRenderer : IDisposable
                 m.Translation,
                 Matrix4x4.Transpose(m),
                 _meshes.Get(renderer.Mesh, scale),
-                ToRaylib(renderer.Color),
+                ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 Surface(renderer.Mesh),
                 renderer.Color.A < 0.999f);

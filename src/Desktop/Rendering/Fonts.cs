@@ -1,0 +1,163 @@
+using Raylib_cs;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Desktop.Rendering;
+
+/// <summary>
+/// The UI's fonts: DejaVu Sans (bold and regular) from the usual system folders, rasterised large once and
+/// mip-mapped so small sizes stay smooth; raylib's built-in font wherever no system font is found. Lays
+/// out and draws text glyph by glyph, so no string is marshalled and a steady frame allocates nothing.
+/// </summary>
+internal sealed class Fonts : IDisposable
+{
+    private const int RasterSize = 96;
+
+    private static readonly string[] BoldCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans-Bold.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans-Bold.ttf",
+        "/Library/Fonts/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/DejaVuSans-Bold.ttf",
+        "C:/Windows/Fonts/arialbd.ttf",
+    ];
+
+    private static readonly string[] RegularCandidates =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf",
+        "/Library/Fonts/DejaVuSans.ttf",
+        "C:/Windows/Fonts/DejaVuSans.ttf",
+        "C:/Windows/Fonts/arial.ttf",
+    ];
+
+    private readonly Face _bold;
+    private readonly Face _regular;
+
+    public Fonts(ILog log)
+    {
+        int[] codepoints = Codepoints();
+        var bold = TryLoad(BoldCandidates, codepoints);
+        var regular = TryLoad(RegularCandidates, codepoints);
+        if (bold is null && regular is null)
+        {
+            log.Info("No system font found (DejaVu Sans); the UI uses raylib's built-in font.");
+            var builtIn = new Face(Raylib.GetFontDefault(), Owned: false, SpacingPerPixel: 0.1f);
+            _bold = builtIn;
+            _regular = builtIn;
+            return;
+        }
+
+        _bold = bold ?? regular!.Value;
+        _regular = regular ?? bold!.Value;
+    }
+
+    /// <summary>True when text is drawn with a system font rather than raylib's built-in one.</summary>
+    public bool HasSystemFont => _bold.Owned || _regular.Owned;
+
+    /// <summary>The width in pixels of <paramref name="text"/> on one line at <paramref name="size"/> pixels.</summary>
+    public float Measure(ReadOnlySpan<char> text, float size, bool bold)
+    {
+        var face = bold ? _bold : _regular;
+        float scale = size / face.Font.BaseSize;
+        float spacing = face.SpacingPerPixel * size;
+        float width = 0f;
+        int glyphs = 0;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            width += Advance(face.Font, rune.Value) * scale;
+            glyphs++;
+        }
+
+        return glyphs == 0 ? 0f : width + ((glyphs - 1) * spacing);
+    }
+
+    /// <summary>Draws one line with its top-left corner at (x, y).</summary>
+    public void DrawLine(ReadOnlySpan<char> text, float x, float y, float size, bool bold, Color color)
+    {
+        var face = bold ? _bold : _regular;
+        float scale = size / face.Font.BaseSize;
+        float spacing = face.SpacingPerPixel * size;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int codepoint = rune.Value;
+            if (codepoint != ' ' && codepoint != '\t')
+            {
+                Raylib.DrawTextCodepoint(face.Font, codepoint, new System.Numerics.Vector2(x, y), size, color);
+            }
+
+            x += (Advance(face.Font, codepoint) * scale) + spacing;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_bold.Owned)
+        {
+            Raylib.UnloadFont(_bold.Font);
+        }
+
+        if (_regular.Owned && _regular.Font.Texture.Id != _bold.Font.Texture.Id)
+        {
+            Raylib.UnloadFont(_regular.Font);
+        }
+    }
+
+    private static unsafe float Advance(Font font, int codepoint)
+    {
+        int index = Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        return glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
+    }
+
+    private static Face? TryLoad(string[] candidates, int[] codepoints)
+    {
+        foreach (var path in candidates)
+        {
+            // Only real files: raylib can crash on bytes that are not a font, and gives no fallback of its own.
+            if (!File.Exists(path))
+            {
+                continue;
+            }
+
+            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
+            if (!Raylib.IsFontValid(font))
+            {
+                continue;
+            }
+
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            return new Face(font, Owned: true, SpacingPerPixel: 0f);
+        }
+
+        return null;
+    }
+
+    /// <summary>Printable ASCII, Latin-1 and the few symbols a HUD uses.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+
+        for (int c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+
+        foreach (var rune in "—–‘’“”…•×★☆✓✔←→↑↓♪€".EnumerateRunes())
+        {
+            list.Add(rune.Value);
+        }
+
+        return [.. list];
+    }
+
+    private readonly record struct Face(Font Font, bool Owned, float SpacingPerPixel);
+}

@@ -1,0 +1,242 @@
+using System.Numerics;
+using Raylib_cs;
+using StackSlicer.Platform;
+using StackSlicer.Platform.UI;
+using Image = StackSlicer.Platform.UI.Image;
+using RColor = Raylib_cs.Color;
+
+namespace StackSlicer.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world's canvases over the 3D pass, in the UI's own back-to-front order: images as filled
+/// rects or built-in sprite shapes ("circle", "rounded", "ring", "hand"; any other name is a plain
+/// rect), cut to their fill amount from the left; texts in the system font, broken at new lines and, when
+/// asked, at spaces to fit, never clipped. Alphas already include the canvas groups. Reads the UI and
+/// never changes it; a steady frame allocates nothing.
+/// </summary>
+internal sealed class UiRenderer
+{
+    private const float LineSpacing = 1.1f;
+    private readonly Fonts _fonts;
+    private readonly List<UIDrawItem> _items = new(128);
+    private readonly List<TextLine> _lines = new(16);
+
+    public UiRenderer(Fonts fonts)
+    {
+        _fonts = fonts;
+    }
+
+    /// <summary>Graphics drawn in the last frame.</summary>
+    public int DrawnGraphics { get; private set; }
+
+    public void Draw(World world)
+    {
+        DrawnGraphics = 0;
+        if (UISystem.Find(world) is not { } ui)
+        {
+            return;
+        }
+
+        ui.CollectDrawItems(_items);
+        foreach (var item in _items)
+        {
+            var color = ColorConvert.ToRaylib(item.Color);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, item.ScreenRect, color);
+                    break;
+                case Text text:
+                    DrawText(text, item.ScreenRect, text.FontSize * item.PixelScale.Y, color);
+                    break;
+                default:
+                    Raylib.DrawRectangleRec(ToRectangle(item.ScreenRect), color);
+                    break;
+            }
+
+            DrawnGraphics++;
+        }
+    }
+
+    private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static void DrawImage(Image image, Rect rect, RColor color)
+    {
+        float fraction = image.VisibleFraction;
+        if (fraction <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+
+        string? shape = image.Sprite?.Name;
+        if (shape is null or "" || !IsShape(shape))
+        {
+            Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width * fraction, rect.Height), color);
+            return;
+        }
+
+        bool clip = fraction < 1f;
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fraction), (int)MathF.Ceiling(rect.Height) + 1);
+        }
+
+        DrawShape(shape, rect, color);
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
+    }
+
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand";
+
+    private static void DrawShape(string name, Rect r, RColor color)
+    {
+        switch (name)
+        {
+            case "circle":
+                DrawEllipse(r, color);
+                break;
+            case "ring":
+                var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+                float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+                Raylib.DrawRing(center, outer * 0.78f, outer, 0f, 360f, 48, color);
+                break;
+            case "rounded":
+                Rounded(r, 0f, 0f, 1f, 1f, 0.3f, color);
+                break;
+            case "hand":
+                DrawHand(r, color);
+                break;
+        }
+    }
+
+    private static void DrawEllipse(Rect r, RColor color)
+    {
+        var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+        if (MathF.Abs(r.Width - r.Height) < 0.5f)
+        {
+            Raylib.DrawCircleSector(center, r.Width * 0.5f, 0f, 360f, 48, color);
+        }
+        else
+        {
+            Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f, r.Height * 0.5f, color);
+        }
+    }
+
+    /// <summary>A pointing hand, index finger up: the tutorial's "hold here" icon.</summary>
+    private static void DrawHand(Rect r, RColor color)
+    {
+        Rounded(r, 0.38f, 0.02f, 0.19f, 0.62f, 1f, color);   // index finger
+        Rounded(r, 0.55f, 0.36f, 0.15f, 0.30f, 1f, color);   // folded fingers
+        Rounded(r, 0.68f, 0.40f, 0.14f, 0.28f, 1f, color);
+        Rounded(r, 0.80f, 0.45f, 0.12f, 0.25f, 1f, color);
+        Rounded(r, 0.32f, 0.46f, 0.60f, 0.42f, 0.5f, color); // palm
+        Rounded(r, 0.12f, 0.50f, 0.32f, 0.15f, 1f, color);   // thumb
+        Rounded(r, 0.38f, 0.86f, 0.46f, 0.13f, 0.4f, color); // wrist
+    }
+
+    /// <summary>A rounded rect given as fractions of <paramref name="r"/>; radius as a fraction of its short side.</summary>
+    private static void Rounded(Rect r, float x, float y, float w, float h, float roundness, RColor color)
+    {
+        var rect = new Rectangle(r.X + (x * r.Width), r.Y + (y * r.Height), w * r.Width, h * r.Height);
+        Raylib.DrawRectangleRounded(rect, Math.Clamp(roundness, 0f, 1f), 12, color);
+    }
+
+    private void DrawText(Text text, Rect rect, float size, RColor color)
+    {
+        string value = text.Value;
+        if (value.Length == 0 || size < 1f)
+        {
+            return;
+        }
+
+        bool bold = text.Bold;
+        Layout(value, size, bold, text.Wrap ? rect.Width : float.PositiveInfinity);
+        float lineHeight = size * LineSpacing;
+        float blockHeight = (lineHeight * (_lines.Count - 1)) + size;
+        float y = text.VerticalAlignment switch
+        {
+            VerticalAlignment.Top => rect.Y,
+            VerticalAlignment.Bottom => rect.Y + rect.Height - blockHeight,
+            _ => rect.Y + ((rect.Height - blockHeight) * 0.5f),
+        };
+
+        foreach (var line in _lines)
+        {
+            float x = text.HorizontalAlignment switch
+            {
+                HorizontalAlignment.Left => rect.X,
+                HorizontalAlignment.Right => rect.X + rect.Width - line.Width,
+                _ => rect.X + ((rect.Width - line.Width) * 0.5f),
+            };
+            _fonts.DrawLine(value.AsSpan(line.Start, line.Length), MathF.Round(x), MathF.Round(y), size, bold, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Splits at new lines and, within <paramref name="maxWidth"/>, greedily at spaces.</summary>
+    private void Layout(string value, float size, bool bold, float maxWidth)
+    {
+        _lines.Clear();
+        int start = 0;
+        while (start <= value.Length)
+        {
+            int end = value.IndexOf('\n', start);
+            if (end < 0)
+            {
+                end = value.Length;
+            }
+
+            LayoutParagraph(value, start, end, size, bold, maxWidth);
+            start = end + 1;
+        }
+    }
+
+    private void LayoutParagraph(string value, int start, int end, float size, bool bold, float maxWidth)
+    {
+        while (true)
+        {
+            var rest = value.AsSpan(start, end - start);
+            float width = _fonts.Measure(rest, size, bold);
+            if (width <= maxWidth || rest.IndexOf(' ') < 0)
+            {
+                _lines.Add(new TextLine(start, rest.Length, width));
+                return;
+            }
+
+            // The longest run of words that fits; a first word wider than the rect stands alone.
+            int cut = -1;
+            for (int i = start; i < end; i++)
+            {
+                if (value[i] != ' ')
+                {
+                    continue;
+                }
+
+                if (_fonts.Measure(value.AsSpan(start, i - start), size, bold) > maxWidth)
+                {
+                    cut = cut < 0 ? i : cut;
+                    break;
+                }
+
+                cut = i;
+            }
+
+            var line = value.AsSpan(start, cut - start).TrimEnd(' ');
+            _lines.Add(new TextLine(start, line.Length, _fonts.Measure(line, size, bold)));
+            start = cut + 1;
+            while (start < end && value[start] == ' ')
+            {
+                start++;
+            }
+
+            if (start >= end)
+            {
+                return;
+            }
+        }
+    }
+
+    private readonly record struct TextLine(int Start, int Length, float Width);
+}
