@@ -7,12 +7,18 @@ namespace StackSlicer.Desktop.Rendering;
 /// <summary>Where the 3D pass is drawn from. The camera looks along its local -Z, with local +Y up.</summary>
 internal readonly record struct CameraView(Vector3 Position, Quaternion Rotation, float FieldOfView, Vector4 Tint)
 {
-    public const float DefaultFieldOfView = 50f;
+    public const float DefaultFieldOfView = CameraState.DefaultFieldOfView;
 
-    /// <summary>No tint: the shader's tint mix is zero.</summary>
+    /// <summary>No tint: RGB the colour the view is mixed toward, A how much.</summary>
     public static readonly Vector4 NoTint = new(1f, 1f, 1f, 0f);
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+
+    public static CameraView FromState(in CameraState state) => new(
+        state.Position,
+        state.Rotation,
+        state.FieldOfView > 1f && state.FieldOfView < 179f ? state.FieldOfView : DefaultFieldOfView,
+        new Vector4(state.Tint.R, state.Tint.G, state.Tint.B, state.Tint.A));
 
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
@@ -63,9 +69,46 @@ internal struct Bounds
 }
 
 /// <summary>
-/// Views through the highest-priority active <see cref="VirtualCamera"/> that has been placed (it has a
-/// follow or look-at target, or stands somewhere other than the origin), without damping or blends.
-/// It stands in until the engine's camera brain gives the renderer a finished view.
+/// Views from the scene's <see cref="CameraBrain"/> (blends and shake included) once its live camera has
+/// been placed: it has a follow or look-at target, or stands somewhere other than the origin. Until then,
+/// and in scenes without a brain, it answers nothing and the next source decides.
+/// </summary>
+internal sealed class BrainCameraSource : ICameraSource
+{
+    private CameraBrain? _trusted;
+
+    public bool TryGetView(World world, SceneIndex index, in FrameContext frame, out CameraView view)
+    {
+        foreach (var brain in index.Brains)
+        {
+            if (brain.GameObject.IsDestroyed)
+            {
+                index.MarkStale();
+                continue;
+            }
+
+            if (!brain.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            // A brain that showed a placed camera keeps the screen, also while it holds its last view.
+            if (brain.LiveCamera is { } live ? CameraPlacement.IsPlaced(live) : brain == _trusted)
+            {
+                _trusted = brain;
+                view = CameraView.FromState(brain.Output);
+                return true;
+            }
+        }
+
+        view = default;
+        return false;
+    }
+}
+
+/// <summary>
+/// Without a brain: the highest-priority active, placed <see cref="VirtualCamera"/>, as it reports itself
+/// (damped and with its noise), with no blends.
 /// </summary>
 internal sealed class VirtualCameraSource : ICameraSource
 {
@@ -80,12 +123,7 @@ internal sealed class VirtualCameraSource : ICameraSource
                 continue;
             }
 
-            if (!camera.IsActiveAndEnabled || !IsPlaced(camera))
-            {
-                continue;
-            }
-
-            if (best is null || camera.Priority > best.Priority)
+            if (camera.IsActiveAndEnabled && CameraPlacement.IsPlaced(camera) && (best is null || camera.Priority >= best.Priority))
             {
                 best = camera;
             }
@@ -97,15 +135,19 @@ internal sealed class VirtualCameraSource : ICameraSource
             return false;
         }
 
-        var position = best.Follow is { } follow ? follow.Position + best.FollowOffset : best.Transform.Position;
-        view = best.LookAt is { } lookAt
-            ? CameraView.LookingAt(position, lookAt.Position, CameraView.DefaultFieldOfView)
-            : new CameraView(position, best.Transform.Rotation, CameraView.DefaultFieldOfView, CameraView.NoTint);
+        view = CameraView.FromState(best.State);
         return true;
     }
+}
 
-    private static bool IsPlaced(VirtualCamera camera) =>
-        camera.Follow is not null || camera.LookAt is not null || camera.Transform.Position != Vector3.Zero;
+/// <summary>Whether a virtual camera has been set up to show something, rather than left where it was made.</summary>
+internal static class CameraPlacement
+{
+    public static bool IsPlaced(VirtualCamera camera) =>
+        camera.Follow is { GameObject.IsDestroyed: false }
+        || camera.LookAt is { GameObject.IsDestroyed: false }
+        || camera.Transform.Position != Vector3.Zero
+        || camera.Transform.Rotation != Quaternion.Identity;
 }
 
 /// <summary>

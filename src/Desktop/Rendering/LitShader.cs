@@ -45,7 +45,7 @@ internal sealed class LitShader : IDisposable
         uniform vec4 surface;      // specular strength, shininess, rim strength, contact shade
         uniform vec3 fogColor;
         uniform vec2 fogRange;     // start, end distance from the eye
-        uniform vec4 tint;         // rgb multiplies, a mixes toward it
+        uniform vec4 tint;         // rgb the colour the view is mixed toward, a how much
         out vec4 finalColor;
 
         // Gamma 2 instead of 2.2: the same look, and far cheaper on software rasterisers.
@@ -77,7 +77,7 @@ internal sealed class LitShader : IDisposable
             vec3 color = toGamma(lit);
             float fog = smoothstep(fogRange.x, fogRange.y, dist);
             color = mix(color, fogColor, fog * 0.85);
-            color = mix(color, color * tint.rgb, tint.a);
+            color = mix(color, tint.rgb, tint.a);
             finalColor = vec4(color, colDiffuse.a);
         }
         """;

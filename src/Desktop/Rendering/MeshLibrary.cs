@@ -30,6 +30,10 @@ internal sealed class MeshLibrary : IDisposable
         _byPrimitive[(int)PrimitiveMesh.RoundedBox] = Upload(Shapes.RoundedBox(new Vector3(0.08f)));
     }
 
+    /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for small things such as particles.</summary>
+    public Mesh GetUnit(PrimitiveMesh primitive) =>
+        _byPrimitive[(uint)primitive < (uint)_byPrimitive.Length ? (int)primitive : (int)PrimitiveMesh.Box];
+
     /// <summary>The mesh to draw a primitive with, given the scale its world matrix applies.</summary>
     public Mesh Get(PrimitiveMesh primitive, Vector3 worldScale)
     {

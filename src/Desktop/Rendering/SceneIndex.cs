@@ -21,6 +21,8 @@ internal sealed class SceneIndex
 
     public List<ParticleSystem> Particles { get; private set; } = [];
 
+    public List<CameraBrain> Brains { get; private set; } = [];
+
     /// <summary>How many times the index was rebuilt; a steady scene keeps this still.</summary>
     public int Rebuilds { get; private set; }
 
@@ -39,6 +41,7 @@ internal sealed class SceneIndex
         Renderers = world.FindAll<MeshRenderer>(includeInactive: true);
         Cameras = world.FindAll<VirtualCamera>(includeInactive: true);
         Particles = world.FindAll<ParticleSystem>(includeInactive: true);
+        Brains = world.FindAll<CameraBrain>(includeInactive: true);
         _objectCount = objects;
         _loadCount = loads;
         _stale = false;

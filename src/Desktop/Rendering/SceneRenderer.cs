@@ -10,7 +10,8 @@ namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
 /// Draws one frame of a world: the gradient sky, the 3D pass of every active <see cref="MeshRenderer"/>
-/// from the camera, particles, then the UI. It reads the world and never changes it (no game logic
+/// and the live particles of every enabled <see cref="ParticleSystem"/> from the camera (the brain's view,
+/// else a placed virtual camera, else a framing of what is drawn), the camera's tint, then the UI. It reads the world and never changes it (no game logic
 /// here). Needs an open window; a steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
@@ -39,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
     {
-        _cameras = cameras.Length > 0 ? cameras : [new VirtualCameraSource(), new FramingCameraSource()];
+        _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
         if (error is not null)
         {
@@ -69,8 +70,6 @@ internal sealed class SceneRenderer : IDisposable
     {
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
-        DrawSky(width, height);
-
         _index.Refresh(world);
         var bounds = Gather();
         var frame = new FrameContext(width / (float)Math.Max(height, 1), deltaTime, bounds);
@@ -84,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         LastView = view;
+        DrawSky(width, height, view.Tint);
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
@@ -107,12 +107,30 @@ internal sealed class SceneRenderer : IDisposable
         _fonts.Dispose();
     }
 
-    private static void DrawSky(int width, int height)
+    private static void DrawSky(int width, int height, Vector4 tint)
     {
-        Raylib.ClearBackground(SkyBottom);
+        var bottom = Tinted(SkyBottom, tint);
+        var middleColor = Tinted(SkyMiddle, tint);
+        Raylib.ClearBackground(bottom);
         int middle = (int)(height * 0.55f);
-        Raylib.DrawRectangleGradientV(0, 0, width, middle, SkyTop, SkyMiddle);
-        Raylib.DrawRectangleGradientV(0, middle, width, height - middle, SkyMiddle, SkyBottom);
+        Raylib.DrawRectangleGradientV(0, 0, width, middle, Tinted(SkyTop, tint), middleColor);
+        Raylib.DrawRectangleGradientV(0, middle, width, height - middle, middleColor, bottom);
+    }
+
+    /// <summary>The same mix toward the camera's tint as the shader applies to the scene.</summary>
+    private static RColor Tinted(RColor c, Vector4 tint)
+    {
+        if (tint.W <= 0f)
+        {
+            return c;
+        }
+
+        float a = Math.Clamp(tint.W, 0f, 1f);
+        return new RColor(
+            (byte)Math.Clamp((int)((c.R * (1f - a)) + (tint.X * 255f * a)), 0, 255),
+            (byte)Math.Clamp((int)((c.G * (1f - a)) + (tint.Y * 255f * a)), 0, 255),
+            (byte)Math.Clamp((int)((c.B * (1f - a)) + (tint.Z * 255f * a)), 0, 255),
+            c.A);
     }
 
     private static Vector4 Surface(PrimitiveMesh mesh) => mesh switch
@@ -156,24 +174,73 @@ internal sealed class SceneRenderer : IDisposable
             var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
             bounds.Add(m.Translation, extents);
 
-            if (_itemCount == _items.Length)
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-                Array.Resize(ref _depths, _items.Length);
-            }
-
             var scale = new Vector3(ax.Length(), ay.Length(), az.Length());
-            _items[_itemCount++] = new DrawItem(
+            Add(new DrawItem(
                 m.Translation,
                 Matrix4x4.Transpose(m),
                 _meshes.Get(renderer.Mesh, scale),
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 Surface(renderer.Mesh),
-                renderer.Color.A < 0.999f);
+                renderer.Color.A < 0.999f));
         }
 
+        GatherParticles();
         return bounds;
+    }
+
+    /// <summary>Live particles of enabled effects; they never move the framing camera.</summary>
+    private void GatherParticles()
+    {
+        foreach (var effect in _index.Particles)
+        {
+            if (effect.GameObject.IsDestroyed)
+            {
+                _index.MarkStale();
+                continue;
+            }
+
+            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0)
+            {
+                continue;
+            }
+
+            var settings = effect.Settings;
+            var mesh = _meshes.GetUnit(settings.Mesh);
+            var surface = Surface(settings.Mesh);
+            float glow = Math.Clamp(settings.Glow, 0f, 1f);
+            foreach (ref readonly var particle in effect.Particles)
+            {
+                var color = particle.Color;
+                if (color.A <= 0.001f || particle.Size.X == 0f || particle.Size.Y == 0f || particle.Size.Z == 0f)
+                {
+                    continue;
+                }
+
+                var world = Matrix4x4.CreateScale(particle.Size)
+                    * Matrix4x4.CreateFromQuaternion(particle.Rotation)
+                    * Matrix4x4.CreateTranslation(particle.Position);
+                Add(new DrawItem(
+                    particle.Position,
+                    Matrix4x4.Transpose(world),
+                    mesh,
+                    ColorConvert.ToRaylib(color),
+                    new Vector4(color.R, color.G, color.B, glow),
+                    surface,
+                    color.A < 0.999f));
+            }
+        }
+    }
+
+    private void Add(in DrawItem item)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _depths, _items.Length);
+        }
+
+        _items[_itemCount++] = item;
     }
 
     private unsafe void DrawMeshes(in CameraView view, float focusDistance)
