@@ -7,15 +7,18 @@ namespace GAME.Authoring;
 /// <summary>The authored records and templates of one world, which the scenes are built from.</summary>
 public sealed class GameContent
 {
-    public GameContent(LevelsSettings levels, SaveLoadTuning? saveLoad = null)
+    public GameContent(LevelsSettings levels, SaveLoadTuning? saveLoad = null, AudioTuning? audio = null)
     {
         Levels = levels;
         SaveLoad = saveLoad ?? new SaveLoadTuning { dataVersion = 1, lastValidDataVersion = 1, loadingEnabled = true, savingEnabled = true };
+        Audio = audio ?? new AudioTuning { trackFadeTime = 1f, soundsSourcesCount = 8, tracksSourcesCount = 2 };
     }
 
     public LevelsSettings Levels { get; }
 
     public SaveLoadTuning SaveLoad { get; }
+
+    public AudioTuning Audio { get; }
 
     /// <summary>
     /// Builds this world's templates and checks the content against them. Throws a
@@ -24,7 +27,7 @@ public sealed class GameContent
     public static GameContent Build(World world, ContentData data)
     {
         var templates = LevelTemplatesFactory.Build(world, data.Settings.levels.lengths);
-        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad);
+        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad, data.Settings.audio);
     }
 
     /// <summary>Reads content/ next to the binaries and builds it for the world.</summary>

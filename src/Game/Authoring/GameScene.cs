@@ -31,6 +31,9 @@ public static class GameScene
         scene.CreateObject("GameStates").AddComponent<GameStatesFeature>();
 
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
+
+        // Last of all, so every sound follows the game's own handling of the event that caused it.
+        scene.CreateObject("AudioCues").AddComponent<AudioCues>();
     }
 
     private static VirtualCamera CreateCamera(Scene scene, string name) =>

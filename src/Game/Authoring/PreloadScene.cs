@@ -1,6 +1,9 @@
+using GAME.Audio;
+using GAME.Authoring.Content;
 using GAME.Common;
 using GAME.SaveLoad;
 using GAME.Scenes;
+using StackSlicer.Platform.Audio;
 
 namespace GAME.Authoring;
 
@@ -19,6 +22,33 @@ public static class PreloadScene
         saveLoad.loadingEnabled = content.SaveLoad.loadingEnabled;
         saveLoad.savingEnabled = content.SaveLoad.savingEnabled;
 
+        CreateAudio(scene, content.Audio);
+
         scene.CreateObject("PreloadSceneManagement").AddComponent<PreloadSceneManagementFeature>();
+    }
+
+    private static void CreateAudio(Scene scene, AudioTuning tuning)
+    {
+        var audioObject = scene.CreateObject("Audio");
+        audioObject.AddComponent<DontDestroy>();
+        var audio = audioObject.AddComponent<AudioFeature>();
+        audioObject.AddComponent<AudioDebugLogic>();
+        audio.trackFadeTime = tuning.trackFadeTime;
+        audio.soundsSettings = GameSounds.BuildSounds();
+        audio.tracksSettings = GameSounds.BuildTracks();
+        audio.soundsAudioSources = CreateSources(scene, audioObject, "Sounds", "Sound", tuning.soundsSourcesCount);
+        audio.tracksAudioSources = CreateSources(scene, audioObject, "Tracks", "Track", tuning.tracksSourcesCount);
+    }
+
+    private static AudioSource[] CreateSources(Scene scene, GameObject audioObject, string poolName, string sourceName, int count)
+    {
+        var pool = scene.CreateObject(poolName, audioObject.Transform);
+        var sources = new AudioSource[count];
+        for (int i = 0; i < count; i++)
+        {
+            sources[i] = scene.CreateObject($"{sourceName}{i + 1}", pool.Transform).AddComponent<AudioSource>();
+        }
+
+        return sources;
     }
 }

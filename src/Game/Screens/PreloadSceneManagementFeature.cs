@@ -1,18 +1,24 @@
+using GAME.Audio;
 using GAME.SaveLoad;
 
 namespace GAME.Scenes;
 
 /// <summary>
-/// The start of a run: sets up the tweens, loads the stored record, counts the session, announces that
-/// the game has started and loads the Game scene.
+/// The start of a run: sets up the tweens, loads the stored record, counts the session,
+/// applies the audio volumes, announces that the game has started and loads the Game scene.
 /// </summary>
 public class PreloadSceneManagementFeature : Behaviour
 {
     public event Action? OnGameStarted;
 
     private SaveAndLoadDataFeature _saveAndLoadDataFeature = null!;
+    private AudioFeature _audioFeature = null!;
 
-    protected override void Awake() => _saveAndLoadDataFeature = World.Find<SaveAndLoadDataFeature>()!;
+    protected override void Awake()
+    {
+        _saveAndLoadDataFeature = World.Find<SaveAndLoadDataFeature>()!;
+        _audioFeature = World.Find<AudioFeature>()!;
+    }
 
     protected override void Start()
     {
@@ -22,6 +28,7 @@ public class PreloadSceneManagementFeature : Behaviour
         _saveAndLoadDataFeature.TryLoadData();
         _saveAndLoadDataFeature.data.sessionsCount++;
         _saveAndLoadDataFeature.data.completeLevelsInSessionCount = 0;
+        _audioFeature.Init();
 
         OnGameStarted?.Invoke();
         World.Scenes.LoadSceneAsync(nameof(EnumScene.Game));

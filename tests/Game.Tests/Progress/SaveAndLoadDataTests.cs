@@ -147,7 +147,7 @@ public class SaveAndLoadDataTests
         string text = _store.GetString(Key)!;
         Assert.DoesNotContain("\n", text);
         Assert.StartsWith(
-            "{\"dataVersion\":1,\"trackVolumeInPercent\":0,\"soundsVolumeInPercent\":0,\"sessionsCount\":1,\"completeLevelsCount\":0," +
+            "{\"dataVersion\":1,\"trackVolumeInPercent\":100,\"soundsVolumeInPercent\":100,\"sessionsCount\":1,\"completeLevelsCount\":0," +
             "\"completeLevelsInSessionCount\":0,\"lastLevelFailed\":false,\"score\":0,\"bestScore\":0,\"vibrationsDisabled\":false," +
             "\"coins\":0,\"playerRated\":false,\"lastRatedLevel\":0,\"defaultIosViewShown\":false}",
             text);

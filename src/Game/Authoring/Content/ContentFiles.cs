@@ -21,6 +21,17 @@ public sealed class SettingsFile
 
     [JsonRequired]
     public SaveLoadTuning saveLoad = new();
+
+    [JsonRequired]
+    public AudioTuning audio = new();
+}
+
+/// <summary>The audio object of the Preload scene: the track fade and the sizes of the two source pools.</summary>
+public sealed class AudioTuning
+{
+    [JsonRequired] public float trackFadeTime;
+    [JsonRequired] public int soundsSourcesCount;
+    [JsonRequired] public int tracksSourcesCount;
 }
 
 /// <summary>Versions and switches of the stored record.</summary>

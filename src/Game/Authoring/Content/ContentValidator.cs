@@ -15,6 +15,7 @@ internal static class ContentValidator
     {
         var tuning = settings.levels;
         ValidateTuning(tuning);
+        ValidateAudio(settings.audio);
 
         if (levels.cycledLevels.Length == 0)
         {
@@ -159,6 +160,25 @@ internal static class ContentValidator
         if (!tuning.lengths.Any(l => l.length == length))
         {
             throw new ContentException(LevelsFileName, path, $"{SettingsFileName} has no entry in levels.lengths for {length}");
+        }
+    }
+
+    private static void ValidateAudio(AudioTuning audio)
+    {
+        if (!(audio.trackFadeTime >= 0f) || !float.IsFinite(audio.trackFadeTime))
+        {
+            throw new ContentException(SettingsFileName, "$.audio.trackFadeTime", $"must be zero or more seconds, not {audio.trackFadeTime}");
+        }
+
+        // A track change needs a second source to start on while the first fades out.
+        if (audio.tracksSourcesCount < 2)
+        {
+            throw new ContentException(SettingsFileName, "$.audio.tracksSourcesCount", $"must be at least 2 so a new track can start while the old one fades, not {audio.tracksSourcesCount}");
+        }
+
+        if (audio.soundsSourcesCount < 1)
+        {
+            throw new ContentException(SettingsFileName, "$.audio.soundsSourcesCount", $"must be at least 1, not {audio.soundsSourcesCount}");
         }
     }
 

@@ -1,0 +1,8 @@
+namespace GAME.Audio;
+
+public enum EnumTrack
+{
+    None = 0,
+    GameBackgroundTest = 1,
+    GameBackground = 2,
+}
