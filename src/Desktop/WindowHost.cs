@@ -1,6 +1,8 @@
 using Raylib_cs;
+using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -9,7 +11,8 @@ namespace StackSlicer.Desktop;
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
 /// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
-/// quit through <see cref="World.Quit"/>, which saves.
+/// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
+/// The world's sounds play through raylib's audio device when there is one.
 /// </summary>
 internal static class WindowHost
 {
@@ -26,8 +29,14 @@ internal static class WindowHost
             return 1;
         }
 
+        // Sounds the world starts are played here; a machine without a sound device runs silent.
+        using var audio = new RaylibAudioBackend(log);
+        world.Services.Register<IAudioBackend>(audio);
         var autoPlayer = options.Autoplay ? new AutoPlayer() : null;
         int frames = 0;
+        bool minimized = false;
+        long allocatedAtHalf = 0;
+        long allocatedAtEnd = 0;
         double start = Raylib.GetTime();
         using (var renderer = new SceneRenderer(log))
         {
@@ -46,6 +55,13 @@ internal static class WindowHost
                     break;
                 }
 
+                // A minimised window is the desktop's "sent to the background": the game saves there.
+                if (Raylib.IsWindowMinimized() != minimized)
+                {
+                    minimized = !minimized;
+                    world.SetApplicationPaused(minimized);
+                }
+
                 InputFeed.Feed(world.Input);
                 autoPlayer?.BeforeTick(world);
                 float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
@@ -56,16 +72,29 @@ internal static class WindowHost
                 }
 
                 frames++;
+                if (frames == (options.Frames ?? 0) / 2)
+                {
+                    allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
+                }
+
                 bool last = frames == options.Frames;
                 DrawFrame(world, renderer, dt, last ? options.Screenshot : null, log);
                 if (last)
                 {
+                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
                     world.Quit();
                 }
             }
         }
 
         ReportRate(log, frames, Raylib.GetTime() - start, options.Frames is not null);
+        if (options.Frames is int total && total >= 4 && frames == total)
+        {
+            // Measured before the quit: the second half of the run, once loading and warm-up are over.
+            long bytes = allocatedAtEnd - allocatedAtHalf;
+            log.Info($"Managed allocation over the last {total - (total / 2)} frames: {bytes / (double)(total - (total / 2)):0} bytes a frame.");
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
