@@ -1,6 +1,8 @@
+using GAME.Ads;
 using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Authoring;
 
@@ -20,6 +22,12 @@ public sealed class GameContent
 
     public AudioTuning Audio { get; }
 
+    /// <summary>The slicer's tuning and skins; fixtures that leave it out get a slicer without skins.</summary>
+    public SlicerSettings Slicer { get; init; } = new();
+
+    /// <summary>The ad tuning; fixtures that leave it out get ads that never load or show.</summary>
+    public AdsSettings Ads { get; init; } = new();
+
     /// <summary>
     /// Builds this world's templates and checks the content against them. Throws a
     /// <see cref="ContentException"/> naming the file and place of the first fault.
@@ -27,7 +35,20 @@ public sealed class GameContent
     public static GameContent Build(World world, ContentData data)
     {
         var templates = LevelTemplatesFactory.Build(world, data.Settings.levels.lengths);
-        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad, data.Settings.audio);
+        var slicer = data.Settings.slicer;
+        return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad, data.Settings.audio)
+        {
+            Ads = data.Settings.ads,
+            Slicer = new SlicerSettings
+            {
+                fierySlicer = slicer.fierySlicer,
+                sliceLineEffect = slicer.sliceLineEffect,
+                skins = SlicerSkinsFactory.Build(world),
+                sliceDangerZoneEffect = slicer.sliceDangerZoneEffect,
+                rotationAngle = slicer.rotationAngle,
+                rotationSpeed = slicer.rotationSpeed,
+            },
+        };
     }
 
     /// <summary>Reads content/ next to the binaries and builds it for the world.</summary>

@@ -1,7 +1,13 @@
+using System.Numerics;
+using GAME.Authoring.Templates;
+using GAME.Common;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.SaveLoad;
 using GAME.Scenes;
+using GAME.Slicer;
+using StackSlicer.Platform.Physics;
+using StackSlicer.Platform.UI;
 
 namespace GAME.Authoring;
 
@@ -30,10 +36,58 @@ public static class GameScene
 
         scene.CreateObject("GameStates").AddComponent<GameStatesFeature>();
 
+        BuildSlicer(scene, content);
+
+        var hud = BuildCanvas(scene);
+        levels.tapCatcher = BuildTapArea(scene, hud);
+
+        // Until the end screens exist, a finished level moves on by itself after a short pause.
+        scene.CreateObject("AutoRestart").AddComponent<AutoRestartLogic>();
+
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
 
         // Last of all, so every sound follows the game's own handling of the event that caused it.
         scene.CreateObject("AudioCues").AddComponent<AudioCues>();
+    }
+
+    /// <summary>The player's blade: a kinematic body with a trigger that is on only while it moves.</summary>
+    private static void BuildSlicer(Scene scene, GameContent content)
+    {
+        var slicerObject = scene.CreateObject("Slicer");
+        slicerObject.Transform.Position = new Vector3(0f, 10f, 0f);
+        var refs = slicerObject.AddComponent<SlicerRefs>();
+        refs.body = slicerObject.AddComponent<Rigidbody>();
+        refs.collisionCatcher = slicerObject.AddComponent<CollisionCatcher>();
+        var collider = slicerObject.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        collider.Center = new Vector3(0f, -SlicerSkinsFactory.EdgeDepth * 0.6f, 0f);
+        // Deep enough to reach hazards and coins on the slab's front face.
+        collider.Size = new Vector3(0.16f, SlicerSkinsFactory.EdgeDepth * 0.8f, LevelTemplatesFactory.LineDepth + 0.4f);
+        collider.Enabled = false;
+        refs.collider = collider;
+        refs.skinParent = scene.CreateObject("SkinParent", slicerObject.Transform).Transform;
+
+        var slicer = slicerObject.AddComponent<SlicerFeature>();
+        slicer.refs = refs;
+        slicer.settings = content.Slicer;
+        slicerObject.AddComponent<SlicerMovementLogic>();
+        slicerObject.AddComponent<SliceObjectsLogic>();
+    }
+
+    private static GameObject BuildCanvas(Scene scene)
+    {
+        var canvasObject = scene.CreateObject("HUD");
+        canvasObject.AddComponent<Canvas>();
+        return canvasObject;
+    }
+
+    /// <summary>The whole screen is the tap area; buttons drawn over it take their own presses.</summary>
+    private static SpriteTapCatcher BuildTapArea(Scene scene, GameObject canvas)
+    {
+        var area = scene.CreateObject("TapArea", canvas.Transform);
+        area.AddComponent<RectTransform>().Stretch();
+        area.AddComponent<Image>().Color = Color.White.WithAlpha(0.01f);
+        return area.AddComponent<SpriteTapCatcher>();
     }
 
     private static VirtualCamera CreateCamera(Scene scene, string name) =>

@@ -1,3 +1,4 @@
+using GAME.Ads;
 using GAME.Audio;
 using GAME.Authoring.Content;
 using GAME.Common;
@@ -23,8 +24,20 @@ public static class PreloadScene
         saveLoad.savingEnabled = content.SaveLoad.savingEnabled;
 
         CreateAudio(scene, content.Audio);
+        CreateAds(scene, content.Ads);
 
         scene.CreateObject("PreloadSceneManagement").AddComponent<PreloadSceneManagementFeature>();
+    }
+
+    private static void CreateAds(Scene scene, AdsSettings settings)
+    {
+        // One surviving object: the SDK starts once and the interstitial interval spans levels. The facade
+        // comes first; the lifecycles subscribe to the SDK before the facade starts it.
+        var adsObject = scene.CreateObject("Ads");
+        adsObject.AddComponent<DontDestroy>();
+        adsObject.AddComponent<AdsFeature>().settings = settings;
+        adsObject.AddComponent<InterstitialLogic>();
+        adsObject.AddComponent<RewardedLogic>();
     }
 
     private static void CreateAudio(Scene scene, AudioTuning tuning)

@@ -1,3 +1,5 @@
+using GAME.Common;
+
 namespace GAME.Levels;
 
 /// <summary>
@@ -15,6 +17,7 @@ public class LevelsFeature : Behaviour
     public Action? OnSlicerStartedMoving;
     public Action? OnSlicerStoppedMoving;
 
+    public SpriteTapCatcher tapCatcher = null!;
     public FinishRefs finishRefs = null!;
     public Transform finishCameraTarget = null!;
     public VirtualCamera cameraMain = null!;

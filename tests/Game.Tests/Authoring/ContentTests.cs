@@ -83,7 +83,7 @@ public sealed class ContentTests : IDisposable
         { "levels.json", "\"linesCount\": 8,", "\"linesCount\": 8, \"colour\": 3,", "colour" },
         { "settings.json", "\"slicerMoveSpeed\": 5.0,", "", "slicerMoveSpeed" },
         { "settings.json", "\"slicerMoveSpeed\": 5.0", "\"slicerMoveSpeed\": -1", "content/settings.json: $.levels.slicerMoveSpeed: must be a positive number" },
-        { "settings.json", "\"value\": 2.2", "\"value\": 9.5", "content/settings.json: $.levels.lengths[2].value" },
+        { "settings.json", "\"value\": 1.9", "\"value\": 9.5", "content/settings.json: $.levels.lengths[2].value" },
     };
 
     [Theory]

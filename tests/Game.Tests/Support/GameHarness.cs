@@ -1,3 +1,4 @@
+using GAME.Ads;
 using GAME.Authoring;
 using GAME.GameStates;
 using GAME.Levels;
@@ -11,13 +12,23 @@ internal sealed class GameHarness
 {
     public const float Frame = 1f / 60f;
 
-    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other)
+    /// <param name="content">Authored content to use; by default the real content is loaded.</param>
+    /// <param name="store">The key-value store; a fresh in-memory one by default.</param>
+    /// <param name="platform">The platform the run pretends to be.</param>
+    /// <param name="contentFolder">A content folder to load instead of the real one.</param>
+    /// <param name="adNetwork">When given, the run has a simulated ad network registered as its ad SDK.</param>
+    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null)
     {
         Log = new MemoryLog();
         Store = store ?? new InMemoryKeyValueStore();
         Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other };
         World = new World(new WorldOptions { Log = Log, Store = Store, Platform = Platform });
-        GameSetup.RegisterScenes(World, content ?? GameContent.Load(World));
+        if (adNetwork is not null)
+        {
+            AdNetwork = SimulatedAdNetwork.Install(World, adNetwork);
+        }
+
+        GameSetup.RegisterScenes(World, content ?? GameContent.Load(World, contentFolder));
     }
 
     public IKeyValueStore Store { get; }
@@ -27,6 +38,13 @@ internal sealed class GameHarness
     public World World { get; }
 
     public MemoryLog Log { get; }
+
+    public SimulatedAdNetwork? AdNetwork { get; }
+
+    /// <summary>The world's wall clock, which moves only when a test moves it.</summary>
+    public ManualClock Clock => (ManualClock)World.Clock;
+
+    public AdsFeature Ads => World.Find<AdsFeature>() ?? throw new InvalidOperationException("No AdsFeature is loaded.");
 
     public LevelsFeature Levels => World.Find<LevelsFeature>() ?? throw new InvalidOperationException("No LevelsFeature is loaded.");
 

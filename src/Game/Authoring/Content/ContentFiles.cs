@@ -1,5 +1,7 @@
 using System.Text.Json.Serialization;
+using GAME.Ads;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Authoring.Content;
 
@@ -23,7 +25,13 @@ public sealed class SettingsFile
     public SaveLoadTuning saveLoad = new();
 
     [JsonRequired]
+    public SlicerTuning slicer = new();
+
+    [JsonRequired]
     public AudioTuning audio = new();
+
+    [JsonRequired]
+    public AdsSettings ads = new();
 }
 
 /// <summary>The audio object of the Preload scene: the track fade and the sizes of the two source pools.</summary>
@@ -57,4 +65,14 @@ public sealed class LevelsTuning
     [JsonRequired] public float stuffRotationTime;
     [JsonRequired] public float stuffRotationOffset;
     [JsonRequired] public float finishEffectsDelay;
+}
+
+/// <summary>The tuning values of the slicer settings (the skins are templates, made in code).</summary>
+public sealed class SlicerTuning
+{
+    [JsonRequired] public FierySlicerSettings fierySlicer = new();
+    [JsonRequired] public SliceLineEffectSettings sliceLineEffect = new();
+    [JsonRequired] public SliceDangerZoneEffectSettings sliceDangerZoneEffect = new();
+    [JsonRequired] public float rotationAngle;
+    [JsonRequired] public float rotationSpeed;
 }

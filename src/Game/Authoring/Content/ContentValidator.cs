@@ -1,3 +1,4 @@
+using GAME.Ads;
 using GAME.Levels;
 
 namespace GAME.Authoring.Content;
@@ -16,6 +17,7 @@ internal static class ContentValidator
         var tuning = settings.levels;
         ValidateTuning(tuning);
         ValidateAudio(settings.audio);
+        ValidateAds(settings.ads);
 
         if (levels.cycledLevels.Length == 0)
         {
@@ -179,6 +181,43 @@ internal static class ContentValidator
         if (audio.soundsSourcesCount < 1)
         {
             throw new ContentException(SettingsFileName, "$.audio.soundsSourcesCount", $"must be at least 1, not {audio.soundsSourcesCount}");
+        }
+    }
+
+    private static void ValidateAds(AdsSettings ads)
+    {
+        NotEmpty(ads.sdkKey, "sdkKey");
+        NotEmpty(ads.interstitialIdAndroid, "interstitialIdAndroid");
+        NotEmpty(ads.interstitialIdIOS, "interstitialIdIOS");
+        NotEmpty(ads.rewardedIdAndroid, "rewardedIdAndroid");
+        NotEmpty(ads.rewardedIdIOS, "rewardedIdIOS");
+        NotEmpty(ads.bannerIdAndroid, "bannerIdAndroid");
+        NotEmpty(ads.bannerIdIOS, "bannerIdIOS");
+
+        // The reload checks loop on these periods for the whole run; zero would check every frame.
+        AdsSeconds(ads.interstitialLoadDelay, "interstitialLoadDelay", allowZero: false);
+        AdsSeconds(ads.rewardedLoadDelay, "rewardedLoadDelay", allowZero: false);
+        AdsSeconds(ads.interstitialDelay, "interstitialDelay", allowZero: true);
+        AdsSeconds(ads.editorInterstitialWatchTime, "editorInterstitialWatchTime", allowZero: true);
+        AdsSeconds(ads.editorRewardedWatchTime, "editorRewardedWatchTime", allowZero: true);
+        AdsSeconds(ads.bannerCreateDelay, "bannerCreateDelay", allowZero: true);
+        AdsSeconds(ads.bannerShowHideDelay, "bannerShowHideDelay", allowZero: true);
+
+        static void NotEmpty(string value, string name)
+        {
+            if (string.IsNullOrWhiteSpace(value))
+            {
+                throw new ContentException(SettingsFileName, "$.ads." + name, "must not be empty: the ad-mediation SDK needs it on a phone");
+            }
+        }
+
+        static void AdsSeconds(float value, string name, bool allowZero)
+        {
+            bool ok = float.IsFinite(value) && (allowZero ? value >= 0f : value > 0f);
+            if (!ok)
+            {
+                throw new ContentException(SettingsFileName, "$.ads." + name, $"must be {(allowZero ? "zero or more" : "a positive number of")} seconds, not {value}");
+            }
         }
     }
 

@@ -56,12 +56,15 @@ public static class LevelTemplatesFactory
         line.toEnableOnSlice = halves;
         line.moveToLeft = Prims.Node(world, halves.Transform, "MoveToLeft").Transform;
         line.moveToRight = Prims.Node(world, halves.Transform, "MoveToRight").Transform;
+        line.moveToLeft.GameObject.AddComponent<FlyApart>().Side = -1f;
+        line.moveToRight.GameObject.AddComponent<FlyApart>().Side = 1f;
         line.leftPart = Prims.Node(world, line.moveToLeft, "LeftPart").Transform;
         line.rightPart = Prims.Node(world, line.moveToRight, "RightPart").Transform;
 
-        // Hazards and coins ride on top of the slab, so the blade meets them before the line itself.
-        line.dangerZoneParent = Prims.Node(world, root.Transform, "DangerZoneParent", new Vector3(0f, h / 2f, 0f)).Transform;
-        line.coinParent = Prims.Node(world, root.Transform, "CoinParent", new Vector3(0f, h / 2f, LineDepth * 0.2f)).Transform;
+        // Hazards wrap the slab at its own height, so the blade meets a line's hazard exactly when it
+        // meets the line; coins stand in front of the slab, facing the camera.
+        line.dangerZoneParent = Prims.Node(world, root.Transform, "DangerZoneParent").Transform;
+        line.coinParent = Prims.Node(world, root.Transform, "CoinParent", new Vector3(0f, 0f, (LineDepth / 2f) + 0.15f)).Transform;
         line.psParent = Prims.Node(world, root.Transform, "PsParent", new Vector3(0f, h / 2f, 0f)).Transform;
         return line;
     }
@@ -78,20 +81,20 @@ public static class LevelTemplatesFactory
         zone.toRotate = Prims.Node(world, zone.toMove, "ToRotate").Transform;
         zone.model = Prims.Node(world, zone.toRotate, "Model");
         zone.brokenModel = Prims.Node(world, zone.toRotate, "BrokenModel");
-        zone.collider = Prims.Node(world, zone.toRotate, "Collider", new Vector3(0f, h * 0.5f, 0f));
-        Prims.Collider(zone.collider, new Vector3(value, h, LineDepth * 0.6f));
+        // A little lower than the line, so the hazard of the line below is never touched early.
+        zone.collider = Prims.Node(world, zone.toRotate, "Collider");
+        Prims.Collider(zone.collider, new Vector3(value, h * 0.8f, value));
         return zone;
     }
 
     private static CoinRefs BuildCoin(World world, EnumLineSize size)
     {
         float diameter = size == EnumLineSize.Medium ? 0.85f : 0.6f;
-        float radius = diameter / 2f;
         var root = Prims.Node(world, null, $"Coin{size}");
         var coin = root.AddComponent<CoinRefs>();
         coin.size = size;
         coin.toMove = root.Transform;
-        coin.toRotate = Prims.Node(world, coin.toMove, "ToRotate", new Vector3(0f, radius + 0.05f, 0f)).Transform;
+        coin.toRotate = Prims.Node(world, coin.toMove, "ToRotate").Transform;
 
         var thickness = new Vector3(diameter, diameter, 0.12f);
         coin.model = Prims.Shape(world, coin.toRotate, "Model", PrimitiveMesh.Coin, Vector3.Zero, thickness, Palette.Gold);
@@ -151,7 +154,7 @@ public static class LevelTemplatesFactory
                 {
                     size = size,
                     length = length,
-                    offset = Vector3.Zero,
+                    offset = pack.SpinsAtFront ? new Vector3(0f, 0f, LineDepth / 2f) : Vector3.Zero,
                     model = Prims.ModelTemplate(world, $"{pack.Id}{size}{length}", Vector3.Zero, t => pack.Build(world, t, value, h, false)),
                     brokenModel = Prims.ModelTemplate(world, $"{pack.Id}{size}{length}Broken", Vector3.Zero, t => pack.Build(world, t, value, h, true)),
                 });

@@ -22,60 +22,81 @@ internal static class HazardPacks
 {
     public static readonly Pack[] All =
     [
-        new("blocks", false, StripedBlock),
-        new("saws", true, SawDisc),
-        new("spinners", true, Spinner),
+        new("blocks", false, false, StripedBlock),
+        new("saws", true, true, SawDisc),
+        new("spinners", true, true, Spinner),
     ];
 
-    /// <summary>A dark red block with white stripes, sitting on the line.</summary>
+    private const float Depth = LevelTemplatesFactory.LineDepth;
+
+    /// <summary>A dark red sleeve with white stripes that wraps the slab and slides along it.</summary>
     private static void StripedBlock(World world, Transform parent, float length, float lineHeight, bool broken)
     {
-        float h = lineHeight * 0.9f;
-        var color = broken ? Palette.HazardBroken : Palette.Hazard;
+        float h = lineHeight * 1.12f;
+        float d = Depth * 1.06f;
         if (broken)
         {
-            // Two chunks that the cut scatters.
-            Prims.Shape(world, parent, "ChunkLeft", PrimitiveMesh.Box, new Vector3(-length / 4f, h / 2f, 0f), new Vector3(length / 2f * 0.9f, h, 1.2f), color);
-            Prims.Shape(world, parent, "ChunkRight", PrimitiveMesh.Box, new Vector3(length / 4f, h / 2f, 0f), new Vector3(length / 2f * 0.9f, h, 1.2f), color);
+            // Chunks that the burning blade scatters.
+            for (int i = 0; i < 4; i++)
+            {
+                float x = (-length / 2f) + ((i + 0.5f) * length / 4f);
+                Prims.Shape(world, parent, $"Chunk{i}", PrimitiveMesh.Box, new Vector3(x, 0f, (i % 2 == 0 ? 1 : -1) * d / 4f), new Vector3(length / 4.4f, h * 0.9f, d / 2.2f), Palette.HazardBroken);
+            }
+
             return;
         }
 
-        Prims.Shape(world, parent, "Block", PrimitiveMesh.RoundedBox, new Vector3(0f, h / 2f, 0f), new Vector3(length, h, 1.3f), color);
-        int stripes = Math.Max(2, (int)(length / 0.35f));
+        Prims.Shape(world, parent, "Sleeve", PrimitiveMesh.RoundedBox, Vector3.Zero, new Vector3(length, h, d), Palette.Hazard);
+        int stripes = Math.Max(2, (int)(length / 0.3f));
         for (int i = 0; i < stripes; i++)
         {
-            float x = -length / 2f + ((i + 0.5f) * length / stripes);
-            var stripe = Prims.Shape(world, parent, $"Stripe{i}", PrimitiveMesh.Box, new Vector3(x, h / 2f, 0.66f), new Vector3(0.08f, h * 1.25f, 0.02f), Palette.HazardStripe);
+            float x = (-length / 2f) + ((i + 0.5f) * length / stripes);
+            var stripe = Prims.Shape(world, parent, $"Stripe{i}", PrimitiveMesh.Box, new Vector3(x, 0f, (d / 2f) + 0.01f), new Vector3(0.07f, h * 1.1f, 0.02f), Palette.HazardStripe);
             stripe.Transform.LocalEulerAngles = new Vector3(0f, 0f, 35f);
         }
     }
 
-    /// <summary>A horizontal saw disc on a short post, spinning about the vertical axis.</summary>
+    /// <summary>A saw disc lying flat in the front of the slab, spinning about the vertical axis.</summary>
     private static void SawDisc(World world, Transform parent, float length, float lineHeight, bool broken)
     {
-        float y = lineHeight * 0.55f;
-        Prims.Shape(world, parent, "Post", PrimitiveMesh.Cylinder, new Vector3(0f, y / 2f, 0f), new Vector3(0.18f, y, 0.18f), Palette.SteelDark);
-        var disc = Prims.Shape(world, parent, broken ? "DiscBroken" : "Disc", PrimitiveMesh.SawDisc, new Vector3(0f, y, 0f), new Vector3(length, length, 0.08f), broken ? Palette.HazardBroken : Palette.Hazard);
-        disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-        if (!broken)
+        var color = broken ? Palette.HazardBroken : Palette.Hazard;
+        if (broken)
         {
-            Prims.Shape(world, parent, "Hub", PrimitiveMesh.Cylinder, new Vector3(0f, y + 0.04f, 0f), new Vector3(length * 0.3f, 0.06f, length * 0.3f), Palette.HazardStripe);
+            for (int i = 0; i < 3; i++)
+            {
+                var piece = Prims.Shape(world, parent, $"Shard{i}", PrimitiveMesh.Box, new Vector3((i - 1) * length / 3f, 0f, 0f), new Vector3(length / 3.2f, 0.08f, length / 2f), color);
+                piece.Transform.LocalEulerAngles = new Vector3(0f, i * 50f, 0f);
+            }
+
+            return;
         }
+
+        var disc = Prims.Shape(world, parent, "Disc", PrimitiveMesh.SawDisc, Vector3.Zero, new Vector3(length, length, lineHeight * 0.3f), color);
+        disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Prims.Shape(world, parent, "Hub", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(length * 0.3f, lineHeight * 0.4f, length * 0.3f), Palette.HazardStripe);
     }
 
-    /// <summary>A striped bar turning like a turnstile.</summary>
+    /// <summary>A striped bar at the front of the slab turning like a turnstile.</summary>
     private static void Spinner(World world, Transform parent, float length, float lineHeight, bool broken)
     {
-        float h = lineHeight * 0.7f;
+        float h = lineHeight * 0.8f;
         var color = broken ? Palette.HazardBroken : Palette.Hazard;
-        Prims.Shape(world, parent, "Bar", PrimitiveMesh.RoundedBox, new Vector3(0f, h / 2f, 0f), new Vector3(length, h, 0.35f), color);
-        Prims.Shape(world, parent, "Pivot", PrimitiveMesh.Cylinder, new Vector3(0f, h / 2f, 0f), new Vector3(0.3f, h * 1.2f, 0.3f), Palette.HazardStripe);
-        if (!broken)
+        if (broken)
         {
-            Prims.Shape(world, parent, "StripeL", PrimitiveMesh.Box, new Vector3(-length / 3f, h / 2f, 0.18f), new Vector3(0.1f, h * 1.05f, 0.02f), Palette.HazardStripe);
-            Prims.Shape(world, parent, "StripeR", PrimitiveMesh.Box, new Vector3(length / 3f, h / 2f, 0.18f), new Vector3(0.1f, h * 1.05f, 0.02f), Palette.HazardStripe);
+            Prims.Shape(world, parent, "HalfL", PrimitiveMesh.Box, new Vector3(-length / 4f, 0f, 0f), new Vector3(length / 2.2f, h, 0.35f), color);
+            Prims.Shape(world, parent, "HalfR", PrimitiveMesh.Box, new Vector3(length / 4f, 0f, 0f), new Vector3(length / 2.2f, h, 0.35f), color);
+            return;
         }
+
+        Prims.Shape(world, parent, "Bar", PrimitiveMesh.RoundedBox, Vector3.Zero, new Vector3(length, h, 0.35f), color);
+        Prims.Shape(world, parent, "Pivot", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, h * 1.3f, 0.3f), Palette.HazardStripe);
+        Prims.Shape(world, parent, "StripeL", PrimitiveMesh.Box, new Vector3(-length / 3f, 0f, 0.18f), new Vector3(0.08f, h * 1.05f, 0.02f), Palette.HazardStripe);
+        Prims.Shape(world, parent, "StripeR", PrimitiveMesh.Box, new Vector3(length / 3f, 0f, 0.18f), new Vector3(0.08f, h * 1.05f, 0.02f), Palette.HazardStripe);
     }
 
-    internal sealed record Pack(string Id, bool Rotate, Action<World, Transform, float, float, bool> Build);
+    /// <param name="Id">The id content names.</param>
+    /// <param name="Rotate">The zones of this pack spin.</param>
+    /// <param name="SpinsAtFront">The spinning part sits on the slab's front face instead of its middle.</param>
+    /// <param name="Build">Builds the intact (or broken) model for a length and a line height.</param>
+    internal sealed record Pack(string Id, bool Rotate, bool SpinsAtFront, Action<World, Transform, float, float, bool> Build);
 }

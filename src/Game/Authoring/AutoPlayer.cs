@@ -1,0 +1,148 @@
+using System.Numerics;
+using GAME.GameStates;
+using GAME.Levels;
+using GAME.Slicer;
+using StackSlicer.Platform.Physics;
+
+namespace GAME.Authoring;
+
+/// <summary>
+/// A built-in player for demos, smoke runs and tests. It looks only at what a player sees — where the
+/// blade is and where each hazard is and which way it slides — and holds while the blade's path is
+/// clear of every hazard it would meet, with a safety margin; otherwise it lets go and waits.
+/// </summary>
+public sealed class AutoPlayer
+{
+    private const float Margin = 0.15f;
+    private const float TimeMargin = 0.08f;
+    private const float Step = 1f / 60f;
+
+    // Only hazards the blade would reach before it could stop matter now; later ones are judged when near.
+    private const float Horizon = 0.1f;
+
+    private readonly Dictionary<DangerZoneRefs, Seen> _seen = new(ReferenceEqualityComparer.Instance);
+    private readonly List<DangerZoneRefs> _zones = [];
+    private LevelsFeature? _watchedLevel;
+
+    /// <summary>Presses made so far (a release followed by a new hold counts one more).</summary>
+    public int Presses { get; private set; }
+
+    public bool Holding { get; private set; }
+
+    /// <summary>Decides for this frame whether the finger is down.</summary>
+    public bool Decide(World world)
+    {
+        bool hold = ShouldHold(world);
+        if (hold && !Holding)
+        {
+            Presses++;
+        }
+
+        Holding = hold;
+        return hold;
+    }
+
+    private bool ShouldHold(World world)
+    {
+        var slicer = world.Find<SlicerFeature>();
+        var levels = world.Find<LevelsFeature>();
+        var states = world.Find<GameStatesFeature>();
+        if (slicer == null || levels == null || states == null || slicer.refs.collider is not BoxCollider blade)
+        {
+            return false;
+        }
+
+        if (!states.states.Contains(EnumGameState.Lobby) && !states.states.Contains(EnumGameState.Running))
+        {
+            return false;
+        }
+
+        if (_watchedLevel != levels)
+        {
+            // A new level: forget the hazards of the last one.
+            _watchedLevel = levels;
+            _seen.Clear();
+        }
+
+        var settings = levels.settings;
+        var bladeBox = blade.WorldBox;
+        float bladeBottom = bladeBox.Center.Y - bladeBox.BoundsExtents.Y;
+        float bladeTop = bladeBox.Center.Y + bladeBox.BoundsExtents.Y;
+        float bladeX = bladeBox.Center.X;
+        float bladeHalfX = bladeBox.BoundsExtents.X;
+        float speed = settings.slicerMoveSpeed;
+
+        _zones.Clear();
+        _zones.AddRange(world.FindAll<DangerZoneRefs>());
+        bool safe = true;
+        foreach (var zone in _zones)
+        {
+            if (!zone.collider.ActiveInHierarchy || zone.collider.GetComponent<BoxCollider>() is not { } box)
+            {
+                continue;
+            }
+
+            var bounds = box.WorldBox;
+            float x = bounds.Center.X;
+            var rotation = zone.toRotate.Rotation;
+            bool known = _seen.TryGetValue(zone, out var before);
+            bool spinning = !known || before.Spinning || MathF.Abs(Quaternion.Dot(before.Rotation, rotation)) < 0.99999f;
+            _seen[zone] = new Seen(x, rotation, spinning && known);
+
+            float hazardTop = bounds.Center.Y + bounds.BoundsExtents.Y;
+            float hazardBottom = bounds.Center.Y - bounds.BoundsExtents.Y;
+            float enter = (bladeBottom - hazardTop) / speed;
+            float leave = (bladeTop - hazardBottom) / speed;
+            if (leave < 0f || enter > Horizon)
+            {
+                // Passed already, or far enough below to stop in time.
+                continue;
+            }
+
+            // A spinning hazard can reach as far as its half diagonal; a sliding one its half length.
+            float reach = spinning
+                ? new Vector2(bounds.HalfExtents.X, bounds.HalfExtents.Z).Length()
+                : bounds.BoundsExtents.X;
+            float track = MathF.Max(0f, settings.maxDangerZoneOffsetX - (box.Size.X * box.Transform.LossyScale.X / 2f));
+            float clearance = reach + bladeHalfX + Margin;
+
+            int direction = known && MathF.Abs(x - before.X) > 1e-5f ? MathF.Sign(x - before.X) : 0;
+            if (direction == 0)
+            {
+                safe &= PathIsClear(x, 1, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave)
+                    && PathIsClear(x, -1, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave);
+            }
+            else
+            {
+                safe &= PathIsClear(x, direction, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave);
+            }
+        }
+
+        return safe;
+    }
+
+    /// <summary>Follows the hazard along its track, turning at the ends, over the time the blade spends at its height.</summary>
+    private static bool PathIsClear(float x, int direction, float speed, float track, float bladeX, float clearance, float enter, float leave)
+    {
+        float from = MathF.Max(0f, enter - TimeMargin);
+        float to = leave + TimeMargin;
+        for (float t = 0f; t <= to; t += Step)
+        {
+            if (t >= from && MathF.Abs(x - bladeX) < clearance)
+            {
+                return false;
+            }
+
+            x += direction * speed * Step;
+            if (MathF.Abs(x) > track)
+            {
+                x = MathF.CopySign(track, x) - (x - MathF.CopySign(track, x));
+                direction = -direction;
+            }
+        }
+
+        return true;
+    }
+
+    private readonly record struct Seen(float X, Quaternion Rotation, bool Spinning);
+}

@@ -1,0 +1,23 @@
+using GAME.Common;
+using StackSlicer.Platform.Physics;
+
+namespace GAME.Slicer;
+
+/// <summary>The parts of the slicer object.</summary>
+public class SlicerRefs : Component
+{
+    public Rigidbody body = null!;
+    public CollisionCatcher collisionCatcher = null!;
+    public Transform skinParent = null!;
+    public Collider collider = null!;
+    public SlicerSkinRefs skin = null!;
+}
+
+/// <summary>The parts of one slicer skin (a blade look).</summary>
+public class SlicerSkinRefs : Component
+{
+    public Animator? animator;
+    public ParticleSystem firePs = null!;
+    public ParticleSystem explodePs = null!;
+    public Transform toRotate = null!;
+}

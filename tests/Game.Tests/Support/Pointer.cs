@@ -1,0 +1,55 @@
+using System.Numerics;
+using GAME.Authoring;
+using GAME.GameStates;
+using GAME.Slicer;
+
+namespace StackSlicer.Game.Tests.Support;
+
+/// <summary>Drives a harness the way a player does: one finger on the screen, and time.</summary>
+internal static class Pointer
+{
+    /// <summary>The middle of the default 540 x 960 window: on the tap area, away from any button.</summary>
+    public static readonly Vector2 Middle = new(270f, 620f);
+
+    public static void Press(this GameHarness game, int frames = 1)
+    {
+        game.World.Input.SetPointer(true, Middle);
+        game.Tick(frames);
+    }
+
+    public static void Release(this GameHarness game, int frames = 1)
+    {
+        game.World.Input.SetPointer(false, Middle);
+        game.Tick(frames);
+    }
+
+    public static SlicerFeature Slicer(this GameHarness game) => game.World.Find<SlicerFeature>()!;
+
+    public static bool Has(this GameHarness game, EnumGameState state) => game.States.states.Contains(state);
+
+    public static bool LevelEnded(this GameHarness game) => game.Has(EnumGameState.LevelComplete) || game.Has(EnumGameState.LevelFailed);
+
+    /// <summary>Keeps the finger down until the level ends or the time runs out.</summary>
+    public static void HoldUntilLevelEnds(this GameHarness game, float maxSeconds = 30f)
+    {
+        game.World.Input.SetPointer(true, Middle);
+        for (int i = 0; i < maxSeconds * 60f && !game.LevelEnded(); i++)
+        {
+            game.Tick();
+        }
+    }
+
+    /// <summary>Lets the built-in player play until the level ends; returns the presses it made.</summary>
+    public static int AutoPlay(this GameHarness game, float maxSeconds = 120f)
+    {
+        var player = new AutoPlayer();
+        for (int i = 0; i < maxSeconds * 60f && !game.LevelEnded(); i++)
+        {
+            game.World.Input.SetPointer(player.Decide(game.World), Middle);
+            game.Tick();
+        }
+
+        game.World.Input.SetPointer(false, Middle);
+        return player.Presses;
+    }
+}
