@@ -179,7 +179,7 @@ internal sealed class FramingCameraSource : ICameraSource
         // Fit the width; in a wide window keep enough height in view instead.
         float distance = Math.Clamp(MathF.Max(width * 0.5f * Margin / halfH, 7f / halfV), 6f, 80f);
         float visibleHeight = 2f * distance * halfV;
-        var focus = new Vector3(bounds.Center.X, bounds.Max.Y - (visibleHeight * 0.13f), bounds.Center.Z);
+        var focus = new Vector3(bounds.Center.X, bounds.Max.Y - (visibleHeight * 0.26f), bounds.Center.Z);
 
         // A new scene or a first stack is a cut, not a camera move.
         bool jump = _loadCount != world.Scenes.LoadCount || _distance == 0f || (hasBounds && !_hadBounds);
