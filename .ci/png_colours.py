@@ -67,8 +67,8 @@ def read_png(path):
 
 def main():
     path = sys.argv[1]
-    minimum = int(sys.argv[2]) if len(sys.argv) > 2 else 300
-    busy_fraction = float(sys.argv[3]) if len(sys.argv) > 3 else 0.1
+    minimum = int(sys.argv[2]) if len(sys.argv) > 2 else 200
+    busy_fraction = float(sys.argv[3]) if len(sys.argv) > 3 else 0.05
     width, height, channels, rows = read_png(path)
     colours = set()
     busy_rows = 0

@@ -4,17 +4,17 @@ namespace StackSlicer.Desktop;
 
 /// <summary>
 /// The built-in player of <c>--autoplay</c>. Called once a frame after the window's input has been fed
-/// and before the tick, it may overwrite the pointer and keys. This one is a stand-in: it lets the scene
-/// settle for half a second, then holds the pointer at the middle of the window for good.
+/// and before the tick, it overwrites the pointer: held at the middle of the window whenever the game's
+/// own player (<see cref="GAME.Authoring.AutoPlayer"/>, which judges the blade's path against the
+/// hazards) decides to hold, released otherwise.
 /// </summary>
 internal class AutoPlayer
 {
-    private const float SettleSeconds = 0.5f;
+    private readonly GAME.Authoring.AutoPlayer _player = new();
 
     public virtual void BeforeTick(World world)
     {
         var input = world.Input;
-        bool hold = world.Time.UnscaledElapsed >= SettleSeconds;
-        input.SetPointer(hold, input.ScreenSize * 0.5f);
+        input.SetPointer(_player.Decide(world), input.ScreenSize * 0.5f);
     }
 }

@@ -151,13 +151,18 @@ internal static class CameraPlacement
 }
 
 /// <summary>
-/// The view when the scene offers none: a portrait shot of the top of whatever is drawn, from the front
-/// and a little above, fitted to the window's width and easing after the top as it moves.
+/// The view when the scene offers none: a portrait shot of the top of what is drawn, from the front and a
+/// little above, fitted to the window's width. Width and centre are taken when a scene first shows
+/// something and kept for that scene, so pieces flying off never zoom the view out; the top is followed
+/// downwards only, easing, so the view goes down with a shrinking stack but not up after debris.
 /// </summary>
 internal sealed class FramingCameraSource : ICameraSource
 {
     private const float Pitch = 17f * MathF.PI / 180f;
     private const float Margin = 1.2f;
+    private static readonly Bounds Placeholder = MakePlaceholder();
+    private Bounds _framed;
+    private float _top;
     private Vector3 _focus;
     private float _distance;
     private int _loadCount = -1;
@@ -165,26 +170,32 @@ internal sealed class FramingCameraSource : ICameraSource
 
     public bool TryGetView(World world, SceneIndex index, in FrameContext frame, out CameraView view)
     {
-        var bounds = frame.DrawnBounds;
-        bool hasBounds = !bounds.IsEmpty;
-        if (!hasBounds)
+        var drawn = frame.DrawnBounds;
+        bool hasBounds = !drawn.IsEmpty;
+
+        // A new scene or a first sight of something is a cut, not a camera move.
+        bool jump = _loadCount != world.Scenes.LoadCount || (hasBounds && !_hadBounds) || _distance == 0f;
+        _loadCount = world.Scenes.LoadCount;
+        _hadBounds = hasBounds;
+        if (jump)
         {
-            bounds.Add(new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4f, 1.2f));
+            _framed = hasBounds ? drawn : Placeholder;
+            _top = _framed.Max.Y;
+        }
+        else if (hasBounds)
+        {
+            _top = MathF.Min(_top, drawn.Max.Y);
         }
 
         float fov = CameraView.DefaultFieldOfView;
         float halfV = MathF.Tan(fov * MathF.PI / 360f);
         float halfH = halfV * MathF.Max(frame.Aspect, 0.1f);
-        float width = MathF.Max(bounds.Size.X, 4f);
+        float width = MathF.Max(_framed.Size.X, 4f);
         // Fit the width; in a wide window keep enough height in view instead.
         float distance = Math.Clamp(MathF.Max(width * 0.5f * Margin / halfH, 7f / halfV), 6f, 80f);
         float visibleHeight = 2f * distance * halfV;
-        var focus = new Vector3(bounds.Center.X, bounds.Max.Y - (visibleHeight * 0.26f), bounds.Center.Z);
-
-        // A new scene or a first stack is a cut, not a camera move.
-        bool jump = _loadCount != world.Scenes.LoadCount || _distance == 0f || (hasBounds && !_hadBounds);
-        _loadCount = world.Scenes.LoadCount;
-        _hadBounds = hasBounds;
+        var center = _framed.Center;
+        var focus = new Vector3(center.X, _top - (visibleHeight * 0.26f), center.Z);
         if (jump)
         {
             _focus = focus;
@@ -200,5 +211,12 @@ internal sealed class FramingCameraSource : ICameraSource
         var back = new Vector3(0f, MathF.Sin(Pitch), MathF.Cos(Pitch));
         view = CameraView.LookingAt(_focus + (back * _distance), _focus, fov);
         return true;
+    }
+
+    private static Bounds MakePlaceholder()
+    {
+        var b = Bounds.Empty;
+        b.Add(new Vector3(0f, 4f, 0f), new Vector3(3.2f, 4f, 1.2f));
+        return b;
     }
 }
