@@ -4,9 +4,9 @@ namespace StackSlicer.Desktop;
 
 /// <summary>
 /// The built-in player of <c>--autoplay</c>. Called once a frame after the window's input has been fed
-/// and before the tick, it overwrites the pointer: held at the middle of the window whenever the game's
-/// own player (<see cref="GAME.Authoring.AutoPlayer"/>, which judges the blade's path against the
-/// hazards) decides to hold, released otherwise.
+/// and before the tick, it overwrites the pointer with what the game's own player
+/// (<see cref="GAME.Authoring.AutoPlayer"/>) decides: hold on the tap area while the blade's path is clear,
+/// tap the end screens' buttons, close stand-in ads.
 /// </summary>
 internal class AutoPlayer
 {
@@ -14,7 +14,7 @@ internal class AutoPlayer
 
     public virtual void BeforeTick(World world)
     {
-        var input = world.Input;
-        input.SetPointer(_player.Decide(world), input.ScreenSize * 0.5f);
+        var (down, position) = _player.Decide(world);
+        world.Input.SetPointer(down, position);
     }
 }

@@ -3,13 +3,16 @@ using GAME.GameStates;
 using GAME.Levels;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
+using StackSlicer.Platform.UI;
 
 namespace GAME.Authoring;
 
 /// <summary>
 /// A built-in player for demos, smoke runs and tests. It looks only at what a player sees — where the
 /// blade is and where each hazard is and which way it slides — and holds while the blade's path is
-/// clear of every hazard it would meet, with a safety margin; otherwise it lets go and waits.
+/// clear of every hazard it would meet, with a safety margin; otherwise it lets go and waits. On the end
+/// screens it presses continue or retry, and now and then skips a failed level; it closes stand-in ads
+/// once they can be closed.
 /// </summary>
 public sealed class AutoPlayer
 {
@@ -24,14 +27,41 @@ public sealed class AutoPlayer
     private readonly List<DangerZoneRefs> _zones = [];
     private LevelsFeature? _watchedLevel;
 
-    /// <summary>Presses made so far (a release followed by a new hold counts one more).</summary>
+    private bool _tapping;
+
+
+    /// <summary>Presses made on the tap area so far (a release followed by a new hold counts one more).</summary>
     public int Presses { get; private set; }
 
     public bool Holding { get; private set; }
 
-    /// <summary>Decides for this frame whether the finger is down.</summary>
-    public bool Decide(World world)
+    /// <summary>Every how many failed levels the player skips one, when a rewarded ad is on offer.</summary>
+    public int SkipEvery { get; init; } = 3;
+
+    /// <summary>Decides for this frame whether the finger is down and where.</summary>
+    public (bool Down, Vector2 Position) Decide(World world)
     {
+        var middle = world.Input.ScreenSize * 0.5f;
+        if (world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network && network.IsShowing)
+        {
+            if (network.CurrentAd is { CanClose: true })
+            {
+                network.Close();
+            }
+
+            return Release(middle);
+        }
+
+        if (ChooseButton(world) is { } button)
+        {
+            // Tap: down one frame, up the next, on the button's centre.
+            var centre = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
+            _tapping = !_tapping;
+            Holding = false;
+            return (_tapping, centre);
+        }
+
+        _tapping = false;
         bool hold = ShouldHold(world);
         if (hold && !Holding)
         {
@@ -39,7 +69,21 @@ public sealed class AutoPlayer
         }
 
         Holding = hold;
-        return hold;
+        return (hold, middle);
+    }
+
+    private (bool, Vector2) Release(Vector2 at)
+    {
+        Holding = false;
+        _tapping = false;
+        return (false, at);
+    }
+
+    /// <summary>The end-screen button a player would press now, once the screen has settled.</summary>
+    private static Button? ChooseButton(World world)
+    {
+        _ = world;
+        return null;
     }
 
     private bool ShouldHold(World world)

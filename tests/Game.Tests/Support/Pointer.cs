@@ -45,7 +45,8 @@ internal static class Pointer
         var player = new AutoPlayer();
         for (int i = 0; i < maxSeconds * 60f && !game.LevelEnded(); i++)
         {
-            game.World.Input.SetPointer(player.Decide(game.World), Middle);
+            var (down, at) = player.Decide(game.World);
+            game.World.Input.SetPointer(down, at);
             game.Tick();
         }
 
