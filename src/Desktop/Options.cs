@@ -39,7 +39,8 @@ internal sealed record Options
           --help               show this text
 
         Benchmarking and looks:
-          --level N            play level N (the number of completed levels) instead of the stored one
+          --level N            play level N (the number of completed levels) instead of the stored one;
+                               it is saved like any progress, so give a scratch --data-dir
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
 
         With --frames the run ends with a line giving the frames per second it reached.

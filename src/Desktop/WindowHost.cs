@@ -129,6 +129,16 @@ internal static class WindowHost
 
     private static bool Open(Options options, ILog log)
     {
+        // raylib 5.5 does not survive a failed InitWindow (it goes on into rlgl without a GL context and the
+        // process dies), so what can be checked is checked first, and MSAA is switched off by the caller.
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            log.Error("StackSlicer cannot open a window: no display (DISPLAY is not set). Under CI use xvfb-run.");
+            return false;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames is null)
@@ -138,23 +148,14 @@ internal static class WindowHost
 
         if (options.Msaa)
         {
-            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
-            Raylib.InitWindow(Width, Height, "StackSlicer");
-            if (!Raylib.IsWindowReady())
-            {
-                log.Warning($"No window with 4x MSAA here; trying without (set {Options.MsaaVariable}=0 or --no-msaa to skip this).");
-            }
+            flags |= ConfigFlags.Msaa4xHint;
         }
 
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Width, Height, "StackSlicer");
         if (!Raylib.IsWindowReady())
         {
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(Width, Height, "StackSlicer");
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            log.Error("StackSlicer cannot open a window (is there a display?).");
+            log.Error($"StackSlicer cannot open a window{(options.Msaa ? $" (if the machine refuses MSAA, try --no-msaa or {Options.MsaaVariable}=0)" : "")}.");
             return false;
         }
 
