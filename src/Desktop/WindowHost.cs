@@ -37,6 +37,8 @@ internal static class WindowHost
         bool minimized = false;
         long allocatedAtHalf = 0;
         long allocatedAtEnd = 0;
+        int lastMeshes = 0;
+        int lastGraphics = 0;
         double start = Raylib.GetTime();
         using (var renderer = new SceneRenderer(log))
         {
@@ -82,6 +84,8 @@ internal static class WindowHost
                 if (last)
                 {
                     allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
+                    lastMeshes = renderer.DrawnMeshes;
+                    lastGraphics = renderer.DrawnGraphics;
                     world.Quit();
                 }
             }
@@ -92,7 +96,7 @@ internal static class WindowHost
         {
             // Measured before the quit: the second half of the run, once loading and warm-up are over.
             long bytes = allocatedAtEnd - allocatedAtHalf;
-            log.Info($"Managed allocation over the last {total - (total / 2)} frames: {bytes / (double)(total - (total / 2)):0} bytes a frame.");
+            log.Info($"Managed allocation over the last {total - (total / 2)} frames: {bytes / (double)(total - (total / 2)):0} bytes a frame; the last frame drew {lastMeshes} meshes and {lastGraphics} UI graphics.");
         }
 
         Raylib.CloseWindow();
