@@ -151,14 +151,17 @@ internal static class CameraPlacement
 }
 
 /// <summary>
-/// The view when the scene offers none: a portrait shot of the top of what is drawn, from the front and a
-/// little above, fitted to the window's width. Width and centre are taken when a scene first shows
+/// The view when the scene offers none: a portrait shot of the top of what is drawn, from the front, a
+/// little above and a little to the right, fitted to the window's width. Width and centre are taken when a scene first shows
 /// something and kept for that scene, so pieces flying off never zoom the view out; the top is followed
 /// downwards only, easing, so the view goes down with a shrinking stack but not up after debris.
 /// </summary>
 internal sealed class FramingCameraSource : ICameraSource
 {
     private const float Pitch = 17f * MathF.PI / 180f;
+
+    // A little from the side, so the blade (edge-on from straight ahead) shows its face and slabs their depth.
+    private const float Yaw = 12f * MathF.PI / 180f;
     private const float Margin = 1.2f;
     private static readonly Bounds Placeholder = MakePlaceholder();
     private Bounds _framed;
@@ -208,7 +211,7 @@ internal sealed class FramingCameraSource : ICameraSource
             _distance += (distance - _distance) * k;
         }
 
-        var back = new Vector3(0f, MathF.Sin(Pitch), MathF.Cos(Pitch));
+        var back = new Vector3(MathF.Sin(Yaw) * MathF.Cos(Pitch), MathF.Sin(Pitch), MathF.Cos(Yaw) * MathF.Cos(Pitch));
         view = CameraView.LookingAt(_focus + (back * _distance), _focus, fov);
         return true;
     }
