@@ -265,6 +265,7 @@ public sealed partial class World
         }
 
         _needsCompaction = false;
+        ComponentsVersion++;
         _objects.RemoveAll(static o => o.DestroyProcessed);
         _components.RemoveAll(static c => c.GameObject.DestroyProcessed);
         _updaters.RemoveAll(static c => c.GameObject.DestroyProcessed);

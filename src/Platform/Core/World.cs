@@ -176,17 +176,26 @@ public sealed partial class World
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
+        FindAll(result, includeInactive);
+        return result;
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with every T, in creation order; allocates nothing.</summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
         foreach (var c in _components)
         {
             var go = c.GameObject;
             if (!go.IsDestroyed && (includeInactive || go.ActiveInHierarchy) && c is T t)
             {
-                result.Add(t);
+                into.Add(t);
             }
         }
-
-        return result;
     }
+
+    /// <summary>Changes whenever a component is added to or removed from the loaded scenes.</summary>
+    public long ComponentsVersion { get; private set; }
 
     /// <summary>The host tells the world that the application went to the background or came back.</summary>
     public void SetApplicationPaused(bool paused)
@@ -371,6 +380,7 @@ public sealed partial class World
 
     private void AttachLive(Component component)
     {
+        ComponentsVersion++;
         _components.Add(component);
         Physics.Register(component);
         if (component is not Behaviour b)
