@@ -1,5 +1,7 @@
 using System.Numerics;
 using GAME.GameStates;
+using GAME.LevelCompleteView;
+using GAME.LevelFailedView;
 using GAME.Levels;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
@@ -27,8 +29,10 @@ public sealed class AutoPlayer
     private readonly List<DangerZoneRefs> _zones = [];
     private LevelsFeature? _watchedLevel;
 
+    private int _failures;
     private bool _tapping;
-
+    private LevelFailedViewRefs? _failedScreen;
+    private bool _skipThisOne;
 
     /// <summary>Presses made on the tap area so far (a release followed by a new hold counts one more).</summary>
     public int Presses { get; private set; }
@@ -80,9 +84,27 @@ public sealed class AutoPlayer
     }
 
     /// <summary>The end-screen button a player would press now, once the screen has settled.</summary>
-    private static Button? ChooseButton(World world)
+    private Button? ChooseButton(World world)
     {
-        _ = world;
+        if (world.Find<LevelCompleteViewRefs>() is { view: { IsShown: true, IsAnimating: false } } complete)
+        {
+            return complete.continueBtn;
+        }
+
+        if (world.Find<LevelFailedViewRefs>() is { view: { IsShown: true, IsAnimating: false } } failed)
+        {
+            if (_failedScreen != failed)
+            {
+                // Decide once per failed level whether to skip it.
+                _failedScreen = failed;
+                _failures++;
+                _skipThisOne = _failures % SkipEvery == 0;
+            }
+
+            bool skip = _skipThisOne && failed.skipBtn.GameObject.ActiveInHierarchy;
+            return skip ? failed.skipBtn : failed.retryBtn;
+        }
+
         return null;
     }
 
@@ -116,8 +138,7 @@ public sealed class AutoPlayer
         float bladeHalfX = bladeBox.BoundsExtents.X;
         float speed = settings.slicerMoveSpeed;
 
-        _zones.Clear();
-        _zones.AddRange(world.FindAll<DangerZoneRefs>());
+        world.FindAll(_zones);
         bool safe = true;
         foreach (var zone in _zones)
         {

@@ -1,6 +1,7 @@
 using GAME.Ads;
 using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
+using GAME.Coins;
 using GAME.Levels;
 using GAME.Slicer;
 
@@ -28,6 +29,9 @@ public sealed class GameContent
     /// <summary>The ad tuning; fixtures that leave it out get ads that never load or show.</summary>
     public AdsSettings Ads { get; init; } = new();
 
+    /// <summary>The coin effects and miss time; fixtures that leave it out get instant effects and misses.</summary>
+    public CoinsSettings Coins { get; init; } = new();
+
     /// <summary>
     /// Builds this world's templates and checks the content against them. Throws a
     /// <see cref="ContentException"/> naming the file and place of the first fault.
@@ -39,6 +43,7 @@ public sealed class GameContent
         return new GameContent(ContentLoader.BuildLevelsSettings(data, templates), data.Settings.saveLoad, data.Settings.audio)
         {
             Ads = data.Settings.ads,
+            Coins = data.Settings.coins,
             Slicer = new SlicerSettings
             {
                 fierySlicer = slicer.fierySlicer,

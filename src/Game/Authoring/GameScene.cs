@@ -1,4 +1,5 @@
 using System.Numerics;
+using GAME.Authoring.Hud;
 using GAME.Authoring.Templates;
 using GAME.Common;
 using GAME.GameStates;
@@ -41,8 +42,11 @@ public static class GameScene
         var hud = BuildCanvas(scene);
         levels.tapCatcher = BuildTapArea(scene, hud);
 
-        // Until the end screens exist, a finished level moves on by itself after a short pause.
-        scene.CreateObject("AutoRestart").AddComponent<AutoRestartLogic>();
+        // Progress, then screens: the listener order of the level events.
+        GameHud.BuildProgress(scene, content, hud);
+        GameHud.BuildScreens(scene, hud);
+
+        EndScreens.Build(scene, hud);
 
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
 

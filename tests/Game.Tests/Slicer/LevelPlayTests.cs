@@ -41,7 +41,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal((1, false, 0), seenAtComplete);
         Assert.Equal(levels.linesCountAtStart, cuts);
 
-        game.Release();
+        game.LeaveEndScreen();
         game.TickUntilReloaded();
 
         Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
@@ -75,7 +75,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal(0, game.Levels.completeLevelsCount);
         Assert.NotEmpty(game.Levels.lines);
 
-        game.Release();
+        game.LeaveEndScreen();
         game.TickUntilReloaded();
 
         Assert.Equal(2, builds.Count);

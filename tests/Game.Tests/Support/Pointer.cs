@@ -1,7 +1,10 @@
 using System.Numerics;
 using GAME.Authoring;
 using GAME.GameStates;
+using GAME.LevelCompleteView;
+using GAME.LevelFailedView;
 using GAME.Slicer;
+using StackSlicer.Platform.UI;
 
 namespace StackSlicer.Game.Tests.Support;
 
@@ -52,5 +55,34 @@ internal static class Pointer
 
         game.World.Input.SetPointer(false, Middle);
         return player.Presses;
+    }
+
+    /// <summary>Taps a button where it is drawn: down one frame, up the next.</summary>
+    public static void Tap(this GameHarness game, Button button)
+    {
+        var centre = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        game.World.Input.SetPointer(true, centre);
+        game.Tick();
+        game.World.Input.SetPointer(false, centre);
+        game.Tick();
+    }
+
+    /// <summary>Waits for the end screen of the level to settle, then presses continue (after a win) or retry.</summary>
+    public static void LeaveEndScreen(this GameHarness game)
+    {
+        game.World.Input.SetPointer(false, Middle);
+        game.Tick(30);
+        if (game.World.Find<LevelCompleteViewRefs>() is { view.IsShown: true } complete)
+        {
+            game.Tap(complete.continueBtn);
+        }
+        else if (game.World.Find<LevelFailedViewRefs>() is { view.IsShown: true } failed)
+        {
+            game.Tap(failed.retryBtn);
+        }
+        else
+        {
+            throw new InvalidOperationException("No end screen is up.");
+        }
     }
 }

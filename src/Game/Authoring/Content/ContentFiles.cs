@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using GAME.Ads;
+using GAME.Coins;
 using GAME.Levels;
 using GAME.Slicer;
 
@@ -32,6 +33,9 @@ public sealed class SettingsFile
 
     [JsonRequired]
     public AdsSettings ads = new();
+
+    [JsonRequired]
+    public CoinsSettings coins = new();
 }
 
 /// <summary>The audio object of the Preload scene: the track fade and the sizes of the two source pools.</summary>

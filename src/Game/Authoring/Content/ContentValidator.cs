@@ -1,4 +1,5 @@
 using GAME.Ads;
+using GAME.Coins;
 using GAME.Levels;
 
 namespace GAME.Authoring.Content;
@@ -18,6 +19,7 @@ internal static class ContentValidator
         ValidateTuning(tuning);
         ValidateAudio(settings.audio);
         ValidateAds(settings.ads);
+        ValidateCoins(settings.coins);
 
         if (levels.cycledLevels.Length == 0)
         {
@@ -217,6 +219,26 @@ internal static class ContentValidator
             if (!ok)
             {
                 throw new ContentException(SettingsFileName, "$.ads." + name, $"must be {(allowZero ? "zero or more" : "a positive number of")} seconds, not {value}");
+            }
+        }
+    }
+
+    private static void ValidateCoins(CoinsSettings coins)
+    {
+        var e = coins.sliceCoinEffect;
+        CoinsValue(e.moveOffsetX, "moveOffsetX", "zero or more world units: the left half flies to -moveOffsetX, so a negative value makes the halves cross", v => v >= 0f);
+        CoinsValue(e.moveTime, "moveTime", "a positive number of seconds", v => v > 0f);
+        CoinsValue(e.scaleDownDelay, "scaleDownDelay", "zero or more seconds", v => v >= 0f);
+        CoinsValue(e.scaleDownTime, "scaleDownTime", "a positive number of seconds", v => v > 0f);
+        CoinsValue(e.rotation, "rotation", "a number of degrees", _ => true);
+        CoinsValue(e.missWaitTime, "missWaitTime", "zero or more seconds", v => v >= 0f);
+        CoinsValue(e.missScaleDownTime, "missScaleDownTime", "a positive number of seconds", v => v > 0f);
+
+        static void CoinsValue(float value, string name, string rule, Func<float, bool> ok)
+        {
+            if (!float.IsFinite(value) || !ok(value))
+            {
+                throw new ContentException(SettingsFileName, "$.coins.sliceCoinEffect." + name, $"must be {rule}, not {value}");
             }
         }
     }
