@@ -88,7 +88,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand";
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame";
 
     private static void DrawShape(string name, Rect r, RColor color)
     {
@@ -108,6 +108,57 @@ internal sealed class UiRenderer
             case "hand":
                 DrawHand(r, color);
                 break;
+            case "star":
+                DrawStar(r, color);
+                break;
+            case "video":
+                // A camera body with its lens hood: the "watch an ad" mark.
+                Rounded(r, 0f, 0.15f, 0.68f, 0.7f, 0.35f, color);
+                DrawTriangle(new Vector2(r.X + (0.62f * r.Width), r.Y + (0.5f * r.Height)), new Vector2(r.X + r.Width, r.Y + (0.12f * r.Height)), new Vector2(r.X + r.Width, r.Y + (0.88f * r.Height)), color);
+                break;
+            case "flame":
+                DrawFlame(r, color);
+                break;
+        }
+    }
+
+    /// <summary>A five-pointed star filling the rect, point up.</summary>
+    private static void DrawStar(Rect r, RColor color)
+    {
+        var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.53f));
+        float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+        float inner = outer * 0.45f;
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (-MathF.PI / 2f) + (i * 2f * MathF.PI / 5f);
+            var tip = center + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * outer);
+            var left = center + (new Vector2(MathF.Cos(a - (MathF.PI / 5f)), MathF.Sin(a - (MathF.PI / 5f))) * inner);
+            var right = center + (new Vector2(MathF.Cos(a + (MathF.PI / 5f)), MathF.Sin(a + (MathF.PI / 5f))) * inner);
+            DrawTriangle(tip, left, right, color);
+            DrawTriangle(center, right, left, color);
+        }
+    }
+
+    /// <summary>A flame: a round base with a pointed top.</summary>
+    private static void DrawFlame(Rect r, RColor color)
+    {
+        var baseCenter = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.68f));
+        float radius = MathF.Min(r.Width * 0.42f, r.Height * 0.32f);
+        Raylib.DrawCircleSector(baseCenter, radius, 0f, 360f, 32, color);
+        DrawTriangle(new Vector2(r.X + (r.Width * 0.5f), r.Y), new Vector2(baseCenter.X - radius, baseCenter.Y), new Vector2(baseCenter.X + radius, baseCenter.Y), color);
+    }
+
+    /// <summary>Raylib fills only counter-clockwise triangles on screen; take any winding.</summary>
+    private static void DrawTriangle(Vector2 a, Vector2 b, Vector2 c, RColor color)
+    {
+        float cross = ((b.X - a.X) * (c.Y - a.Y)) - ((b.Y - a.Y) * (c.X - a.X));
+        if (cross < 0f)
+        {
+            Raylib.DrawTriangle(a, b, c, color);
+        }
+        else
+        {
+            Raylib.DrawTriangle(a, c, b, color);
         }
     }
 

@@ -30,7 +30,10 @@ public sealed class AutoPlayer
     private LevelsFeature? _watchedLevel;
 
     private int _failures;
+    private const double ReadingTime = 0.8;
+
     private bool _tapping;
+    private double? _buttonSince;
     private LevelFailedViewRefs? _failedScreen;
     private bool _skipThisOne;
 
@@ -56,13 +59,29 @@ public sealed class AutoPlayer
             return Release(middle);
         }
 
-        if (ChooseButton(world) is { } button)
+        var choice = ChooseButton(world);
+        if (choice is null)
+        {
+            _buttonSince = null;
+        }
+        else
+        {
+            // Take a moment on the screen, as a player reads it.
+            _buttonSince ??= world.Time.UnscaledElapsed;
+        }
+
+        if (choice is { } button && world.Time.UnscaledElapsed - _buttonSince >= ReadingTime)
         {
             // Tap: down one frame, up the next, on the button's centre.
             var centre = button.GetComponent<RectTransform>()!.GetScreenRect().Center;
             _tapping = !_tapping;
             Holding = false;
             return (_tapping, centre);
+        }
+
+        if (choice is not null)
+        {
+            return Release(middle);
         }
 
         _tapping = false;
