@@ -108,7 +108,9 @@ public static class LevelTemplatesFactory
         coin.rightPart = Prims.Shape(world, coin.broken.Transform, "RightPart", PrimitiveMesh.Box, new Vector3(diameter / 4f, 0f, 0f), half, Palette.GoldDark).Transform;
 
         coin.ps = Prims.Effect(world, coin.toRotate, "SliceEffect");
+        coin.ps.Settings = LevelEffects.CoinSlice;
         coin.missPs = Prims.Effect(world, coin.toRotate, "MissEffect");
+        coin.missPs.Settings = LevelEffects.CoinMiss;
         return coin;
     }
 
@@ -138,7 +140,9 @@ public static class LevelTemplatesFactory
     private static GameObject BuildSparkles(World world, LinePacks.Pack pack)
     {
         var root = Prims.Node(world, null, $"{pack.Id}Sparkles", new Vector3(0f, 0.05f, 0f));
-        root.AddComponent<ParticleSystem>();
+        var glitter = root.AddComponent<ParticleSystem>();
+        glitter.Settings = LevelEffects.LineGlitter(pack.Top);
+        glitter.PlayOnAwake = true;
         return root;
     }
 
