@@ -65,12 +65,12 @@ internal sealed class LitShader : IDisposable
             float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
             vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), surface.y) * surface.x * step(0.0, dot(n, l));
+            float specular = pow(max(dot(n, h), 0.0), surface.y) * surface.x * step(0.0, dot(n, l));
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
 
             // Darker toward the bottom of each shape: stacked slabs read as separate, like contact shadow.
             float shade = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, fragHeight));
-            vec3 lit = albedo * shade * (ambient + lightColor * wrap) + lightColor * spec + skyAmbient * rim;
+            vec3 lit = albedo * shade * (ambient + lightColor * wrap) + lightColor * specular + skyAmbient * rim;
             lit += toLinear(emission.rgb) * emission.a;
             lit = lit / (1.0 + lit * 0.15);                 // a gentle shoulder instead of hard clipping
 
