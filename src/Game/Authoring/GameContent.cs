@@ -32,6 +32,9 @@ public sealed class GameContent
     /// <summary>The coin effects and miss time; fixtures that leave it out get instant effects and misses.</summary>
     public CoinsSettings Coins { get; init; } = new();
 
+    /// <summary>The loading screen's bar; fixtures that leave it out get a one-second bar across the whole track.</summary>
+    public LoaderTuning Loader { get; init; } = new() { fillTime = 1f, progressWidthRange = new WidthRange { x = 0f, y = LoaderScene.ProgressTrackWidth } };
+
     /// <summary>
     /// Builds this world's templates and checks the content against them. Throws a
     /// <see cref="ContentException"/> naming the file and place of the first fault.
@@ -44,6 +47,7 @@ public sealed class GameContent
         {
             Ads = data.Settings.ads,
             Coins = data.Settings.coins,
+            Loader = data.Settings.loader,
             Slicer = new SlicerSettings
             {
                 fierySlicer = slicer.fierySlicer,

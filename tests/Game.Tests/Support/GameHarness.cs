@@ -2,6 +2,7 @@ using GAME.Ads;
 using GAME.Authoring;
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.Loader;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -12,12 +13,19 @@ internal sealed class GameHarness
 {
     public const float Frame = 1f / 60f;
 
+    /// <summary>
+    /// The loading bar's time unless a test asks for the authored one: its bar runs out on the frame the
+    /// level is built, so a test starts on the same frame of the level as a run whose screen was instant.
+    /// </summary>
+    public const float QuickLoaderFillTime = 1.5f * Frame;
+
     /// <param name="content">Authored content to use; by default the real content is loaded.</param>
     /// <param name="store">The key-value store; a fresh in-memory one by default.</param>
     /// <param name="platform">The platform the run pretends to be.</param>
     /// <param name="contentFolder">A content folder to load instead of the real one.</param>
     /// <param name="adNetwork">When given, the run has a simulated ad network registered as its ad SDK.</param>
-    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null)
+    /// <param name="loaderFillTime">The loading bar's time; null keeps the authored one.</param>
+    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null, float? loaderFillTime = QuickLoaderFillTime)
     {
         Log = new MemoryLog();
         Store = store ?? new InMemoryKeyValueStore();
@@ -28,8 +36,17 @@ internal sealed class GameHarness
             AdNetwork = SimulatedAdNetwork.Install(World, adNetwork);
         }
 
-        GameSetup.RegisterScenes(World, content ?? GameContent.Load(World, contentFolder));
+        Content = content ?? GameContent.Load(World, contentFolder);
+        if (loaderFillTime is { } fillTime)
+        {
+            Content.Loader.fillTime = fillTime;
+        }
+
+        GameSetup.RegisterScenes(World, Content);
     }
+
+    /// <summary>The content the scenes are built from, for tests that register a scene again with a load time.</summary>
+    public GameContent Content { get; }
 
     public IKeyValueStore Store { get; }
 
@@ -50,11 +67,16 @@ internal sealed class GameHarness
 
     public GameStatesFeature States => World.Find<GameStatesFeature>() ?? throw new InvalidOperationException("No GameStatesFeature is loaded.");
 
-    /// <summary>Boots a run as the game does (Preload, then Game) and runs until the first level is built.</summary>
+    /// <summary>
+    /// Boots a run as the game does (Loader, Preload, then Game) and runs until the first level is built and
+    /// the loading screen, which covers the level until its bar has run, has begun to fade (from then on
+    /// presses reach the level).
+    /// </summary>
     public GameHarness StartGame()
     {
         World.Scenes.LoadScene(GameSetup.FirstScene);
-        for (int i = 0; i < 10 && !LevelBuilt; i++)
+        int maxFrames = 10 + (int)MathF.Ceiling((Content.Loader.fillTime + 1f) / Frame);
+        for (int i = 0; i < maxFrames && !(LevelBuilt && LoadingScreenHiding); i++)
         {
             Tick();
         }
@@ -64,8 +86,16 @@ internal sealed class GameHarness
             throw new InvalidOperationException("The Game scene did not build a level: " + string.Join("; ", Errors));
         }
 
+        if (!LoadingScreenHiding)
+        {
+            throw new InvalidOperationException("The loading screen is still up: " + string.Join("; ", Errors));
+        }
+
         return this;
     }
+
+    /// <summary>The loading screen has been told to hide (or there is none), so it no longer takes presses.</summary>
+    public bool LoadingScreenHiding => World.Find<LoaderFeature>() is not { } loader || !loader.refs.view.IsShown;
 
     /// <summary>Runs frames until the Game scene has been reloaded and its level built again.</summary>
     public void TickUntilReloaded(int maxFrames = 600)

@@ -36,6 +36,23 @@ public sealed class SettingsFile
 
     [JsonRequired]
     public CoinsSettings coins = new();
+
+    [JsonRequired]
+    public LoaderTuning loader = new();
+}
+
+/// <summary>The loading screen: how long its bar runs and the fill's width when empty and when full.</summary>
+public sealed class LoaderTuning
+{
+    [JsonRequired] public float fillTime;
+    [JsonRequired] public WidthRange progressWidthRange = new();
+}
+
+/// <summary>A pair of widths in canvas units: x at the start of a range, y at its end.</summary>
+public sealed class WidthRange
+{
+    [JsonRequired] public float x;
+    [JsonRequired] public float y;
 }
 
 /// <summary>The audio object of the Preload scene: the track fade and the sizes of the two source pools.</summary>

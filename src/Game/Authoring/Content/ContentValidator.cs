@@ -20,6 +20,7 @@ internal static class ContentValidator
         ValidateAudio(settings.audio);
         ValidateAds(settings.ads);
         ValidateCoins(settings.coins);
+        ValidateLoader(settings.loader);
 
         if (levels.cycledLevels.Length == 0)
         {
@@ -240,6 +241,31 @@ internal static class ContentValidator
             {
                 throw new ContentException(SettingsFileName, "$.coins.sliceCoinEffect." + name, $"must be {rule}, not {value}");
             }
+        }
+    }
+
+    private static void ValidateLoader(LoaderTuning loader)
+    {
+        // The bar's pace is time / fillTime.
+        if (!(loader.fillTime > 0f) || !float.IsFinite(loader.fillTime))
+        {
+            throw new ContentException(SettingsFileName, "$.loader.fillTime", $"must be a positive number of seconds, not {loader.fillTime}");
+        }
+
+        var range = loader.progressWidthRange;
+        if (!(range.x >= 0f) || !float.IsFinite(range.x))
+        {
+            throw new ContentException(SettingsFileName, "$.loader.progressWidthRange.x", $"must be a width of zero or more canvas units, not {range.x}");
+        }
+
+        if (!(range.y > range.x) || !float.IsFinite(range.y))
+        {
+            throw new ContentException(SettingsFileName, "$.loader.progressWidthRange.y", $"must be a width greater than x ({range.x}) so the bar grows, not {range.y}");
+        }
+
+        if (range.y > LoaderScene.ProgressTrackWidth)
+        {
+            throw new ContentException(SettingsFileName, "$.loader.progressWidthRange.y", $"{range.y} is wider than the bar's track ({LoaderScene.ProgressTrackWidth} canvas units); a full bar would stick out of it");
         }
     }
 
