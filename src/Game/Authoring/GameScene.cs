@@ -37,10 +37,11 @@ public static class GameScene
 
         scene.CreateObject("GameStates").AddComponent<GameStatesFeature>();
 
-        BuildSlicer(scene, content);
+        var slicer = BuildSlicer(scene, content);
 
         var hud = BuildCanvas(scene);
         levels.tapCatcher = BuildTapArea(scene, hud);
+        slicer.fierySlicerViewRefs = FireGauge.Build(scene, hud);
 
         // Progress, then screens: the listener order of the level events.
         GameHud.BuildProgress(scene, content, hud);
@@ -55,7 +56,7 @@ public static class GameScene
     }
 
     /// <summary>The player's blade: a kinematic body with a trigger that is on only while it moves.</summary>
-    private static void BuildSlicer(Scene scene, GameContent content)
+    private static SlicerFeature BuildSlicer(Scene scene, GameContent content)
     {
         var slicerObject = scene.CreateObject("Slicer");
         slicerObject.Transform.Position = new Vector3(0f, 10f, 0f);
@@ -76,6 +77,8 @@ public static class GameScene
         slicer.settings = content.Slicer;
         slicerObject.AddComponent<SlicerMovementLogic>();
         slicerObject.AddComponent<SliceObjectsLogic>();
+        slicerObject.AddComponent<FierySlicerLogic>();
+        return slicer;
     }
 
     private static GameObject BuildCanvas(Scene scene)

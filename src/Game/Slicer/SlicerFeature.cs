@@ -12,6 +12,7 @@ public class SlicerFeature : Behaviour
     public int slicesCombo;
     public bool isSlicerAtFire;
     public SlicerRefs refs = null!;
+    public FierySlicerViewRefs fierySlicerViewRefs = null!;
     public SlicerSettings settings = null!;
 
     private LevelsFeature _levels = null!;

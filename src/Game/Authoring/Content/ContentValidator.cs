@@ -1,6 +1,7 @@
 using GAME.Ads;
 using GAME.Coins;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Authoring.Content;
 
@@ -20,6 +21,7 @@ internal static class ContentValidator
         ValidateAudio(settings.audio);
         ValidateAds(settings.ads);
         ValidateCoins(settings.coins);
+        ValidateFierySlicer(settings.slicer.fierySlicer);
         ValidateLoader(settings.loader);
 
         if (levels.cycledLevels.Length == 0)
@@ -240,6 +242,22 @@ internal static class ContentValidator
             if (!float.IsFinite(value) || !ok(value))
             {
                 throw new ContentException(SettingsFileName, "$.coins.sliceCoinEffect." + name, $"must be {rule}, not {value}");
+            }
+        }
+    }
+
+    private static void ValidateFierySlicer(FierySlicerSettings fire)
+    {
+        FireValue(fire.progressForSlice, "progressForSlice", "a positive number: with none a run never fills the gauge", v => v > 0f);
+        FireValue(fire.minSlicesComboForAddingProgress, "minSlicesComboForAddingProgress", "a number of cuts, zero or more", v => v >= 0f);
+        FireValue(fire.progressDecreaseRate, "progressDecreaseRate", "a positive rate per second: with none a fire would never go out", v => v > 0f);
+        FireValue(fire.minProgressForWarning, "minProgressForWarning", "between 0 and 100, the size of the gauge", v => v is >= 0f and <= 100f);
+
+        static void FireValue(float value, string name, string rule, Func<float, bool> ok)
+        {
+            if (!float.IsFinite(value) || !ok(value))
+            {
+                throw new ContentException(SettingsFileName, "$.slicer.fierySlicer." + name, $"must be {rule}, not {value}");
             }
         }
     }

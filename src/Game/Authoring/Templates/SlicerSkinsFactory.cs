@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Numerics;
 using GAME.Slicer;
 
@@ -14,22 +15,26 @@ public static class SlicerSkinsFactory
 
     public static SlicerSkinRefs[] Build(World world) =>
     [
-        Build(world, "Cleaver", animated: true, BuildCleaver),
-        Build(world, "Katana", animated: true, BuildKatana),
+        Build(world, "Cleaver", animated: true, bladeLength: 1.7f, BuildCleaver),
+        Build(world, "Katana", animated: true, bladeLength: 2.1f, BuildKatana),
         // The axe has no animator at all: the game must work without one.
-        Build(world, "Axe", animated: false, BuildAxe),
+        Build(world, "Axe", animated: false, bladeLength: 1.1f, BuildAxe),
     ];
 
-    private static SlicerSkinRefs Build(World world, string name, bool animated, Action<World, Transform> buildBlade)
+    private static SlicerSkinRefs Build(World world, string name, bool animated, float bladeLength, Func<World, Transform, MeshRenderer[]> buildBlade)
     {
         var root = Prims.Node(world, null, $"Skin{name}");
         var skin = root.AddComponent<SlicerSkinRefs>();
         skin.toRotate = Prims.Node(world, root.Transform, "ToRotate").Transform;
         var pivot = Prims.Node(world, skin.toRotate, "Pivot");
-        buildBlade(world, pivot.Transform);
+        var steel = buildBlade(world, pivot.Transform);
+        root.AddComponent<BladeGlow>().Renderers = steel;
 
+        // The flames ride with the blade as it sways; the burst stays behind where the fire caught.
         skin.firePs = Prims.Effect(world, pivot.Transform, "FireEffect", new Vector3(0f, -0.1f, 0f));
-        skin.explodePs = Prims.Effect(world, root.Transform, "ExplodeEffect");
+        skin.firePs.Settings = FireEffects.Flames(bladeLength);
+        skin.explodePs = Prims.Effect(world, root.Transform, "ExplodeEffect", new Vector3(0f, -0.2f, 0f));
+        skin.explodePs.Settings = FireEffects.Burst;
         if (animated)
         {
             var animator = root.AddComponent<Animator>();
@@ -40,30 +45,93 @@ public static class SlicerSkinsFactory
         return skin;
     }
 
-    /// <summary>A broad steel cleaver with a wooden handle; the blade's plane is across the line (local YZ).</summary>
-    private static void BuildCleaver(World world, Transform parent)
+    /// <summary>
+    /// A broad steel cleaver with a wooden handle; the blade's plane is across the line (local YZ). Each
+    /// builder returns its steel parts, which glow when the blade burns.
+    /// </summary>
+    private static MeshRenderer[] BuildCleaver(World world, Transform parent)
     {
         var blade = Prims.Shape(world, parent, "Blade", PrimitiveMesh.Blade, new Vector3(0f, -0.05f, 0f), new Vector3(1.7f, 0.8f, 0.07f), Palette.Steel);
         blade.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
-        Prims.Shape(world, parent, "Spine", PrimitiveMesh.Box, new Vector3(0f, 0.37f, 0f), new Vector3(0.09f, 0.06f, 1.7f), Palette.SteelDark);
+        var spine = Prims.Shape(world, parent, "Spine", PrimitiveMesh.Box, new Vector3(0f, 0.37f, 0f), new Vector3(0.09f, 0.06f, 1.7f), Palette.SteelDark);
         var handle = Prims.Shape(world, parent, "Handle", PrimitiveMesh.Cylinder, new Vector3(0f, 0.3f, 1.25f), new Vector3(0.16f, 0.9f, 0.16f), Color.FromRgb(0x7A4A2A));
         handle.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        return [blade.GetComponent<MeshRenderer>()!, spine.GetComponent<MeshRenderer>()!];
     }
 
-    private static void BuildKatana(World world, Transform parent)
+    private static MeshRenderer[] BuildKatana(World world, Transform parent)
     {
         var blade = Prims.Shape(world, parent, "Blade", PrimitiveMesh.Blade, new Vector3(0f, -0.2f, 0f), new Vector3(2.1f, 0.45f, 0.05f), Color.FromRgb(0xE4EAF0));
         blade.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Prims.Shape(world, parent, "Guard", PrimitiveMesh.Cylinder, new Vector3(0f, -0.15f, 1.1f), new Vector3(0.4f, 0.05f, 0.4f), Color.FromRgb(0xC8A24A)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Prims.Shape(world, parent, "Grip", PrimitiveMesh.Cylinder, new Vector3(0f, -0.15f, 1.55f), new Vector3(0.13f, 0.8f, 0.13f), Color.FromRgb(0x2B2B38)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        return [blade.GetComponent<MeshRenderer>()!];
     }
 
-    private static void BuildAxe(World world, Transform parent)
+    private static MeshRenderer[] BuildAxe(World world, Transform parent)
     {
         var head = Prims.Shape(world, parent, "Head", PrimitiveMesh.Blade, new Vector3(0f, -0.02f, 0f), new Vector3(1.1f, 0.85f, 0.12f), Color.FromRgb(0xB8C4CE));
         head.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Prims.Shape(world, parent, "Haft", PrimitiveMesh.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.14f, 1.3f, 0.14f), Color.FromRgb(0x8B5A2B));
+        return [head.GetComponent<MeshRenderer>()!];
     }
+}
+
+/// <summary>The burning blade's particles: flames licking up along the edge, and the burst as it catches fire.</summary>
+internal static class FireEffects
+{
+    private static readonly ImmutableArray<Color> FlameColors = [Color.FromRgb(0xFFE066), Color.FromRgb(0xFFB020), Color.FromRgb(0xFF7A1A), Color.FromRgb(0xFF5A14)];
+    private static readonly ImmutableArray<Color> SparkColors = [Color.FromRgb(0xFFF6C8), Color.FromRgb(0xFFD23F), Color.FromRgb(0xFF9A1F)];
+
+    /// <summary>
+    /// Looping flames born anywhere along a blade of this length (the blade lies along local Z) and rising;
+    /// left in the world, so a descending blade trails them.
+    /// </summary>
+    public static ParticleSettings Flames(float bladeLength) => new()
+    {
+        Duration = 1f,
+        Looping = true,
+        StartLifetime = new FloatRange(0.3f, 0.6f),
+        StartSpeed = new FloatRange(1.2f, 2.6f),
+        StartSize = new FloatRange(0.26f, 0.46f),
+        Mesh = PrimitiveMesh.Sphere,
+        Palette = FlameColors,
+        EndColor = Color.FromRgb(0xB8200A),
+        EndAlpha = 0f,
+        EndSizeScale = 0.2f,
+        GravityModifier = -0.3f,
+        Drag = 1.5f,
+        RateOverTime = 90f * bladeLength,
+        Bursts = [],
+        Shape = ParticleShape.Box(new Vector3(0.14f, 0.28f, bladeLength * 0.45f)),
+        SimulationSpace = ParticleSimulationSpace.World,
+        MaxParticles = 192,
+        Glow = 1f,
+    };
+
+    /// <summary>One burst of fast sparks that spread out evenly, brake hard and hang as a ring, then fade.</summary>
+    public static ParticleSettings Burst { get; } = new()
+    {
+        Duration = 0.5f,
+        Looping = false,
+        StartLifetime = new FloatRange(0.45f, 0.7f),
+        StartSpeed = new FloatRange(7.5f, 8.5f),
+        StartSize = new FloatRange(0.07f, 0.12f),
+        MeshScale = new Vector3(2.6f, 0.5f, 0.5f),
+        Mesh = PrimitiveMesh.Box,
+        Palette = SparkColors,
+        EndColor = Color.FromRgb(0xFF5A14),
+        EndAlpha = 0f,
+        EndSizeScale = 0.4f,
+        GravityModifier = 0.15f,
+        Drag = 4f,
+        Bursts = [new ParticleBurst(0f, 56)],
+        Shape = ParticleShape.Sphere(0.15f),
+        SimulationSpace = ParticleSimulationSpace.World,
+        MaxParticles = 64,
+        RandomStartRotation = true,
+        Glow = 1f,
+    };
 }
 
 /// <summary>
