@@ -113,7 +113,9 @@ internal sealed class SequenceCore
             for (; NextLeg < _legs.Count; NextLeg++)
             {
                 var leg = _legs[NextLeg];
-                float local = Math.Min(PassTime, Length) - leg.SequenceStart;
+                // Once the pass has run its length every leg is over: rounding in the leg starts must never
+                // leave the last one a hair short of its end, or an endless sequence would stall there.
+                float local = PassTime >= Length ? float.PositiveInfinity : PassTime - leg.SequenceStart;
                 if (local < 0f || !leg.Goto(local))
                 {
                     return false;

@@ -36,6 +36,29 @@ public class SequenceTests
         }
     }
 
+    [Theory]
+    [InlineData(-0.175f, -2.6f, 2.6f, 2.2f)]
+    [InlineData(0.405f, 2.65f, 2.65f, 2.2f)]
+    [InlineData(1.3f, -2.35f, 2.35f, 2.2f)]
+    public void A_track_whose_leg_times_do_not_add_up_exactly_keeps_looping(float start, float end, float halfTrack, float speed)
+    {
+        // Leg lengths like these leave the sum of the leg starts a rounding error away from the total.
+        var zone = _f.Object("toMove", new Vector3(start, 0f, 0f));
+        float d1 = MathF.Abs(end - start) / speed;
+        float d2 = 2f * halfTrack / speed;
+        _f.Tweens.Sequence()
+            .Append(_f.Tweens.MoveX(zone, end, d1).SetEase(Ease.Linear))
+            .Append(_f.Tweens.MoveX(zone, -end, d2).SetEase(Ease.Linear))
+            .Append(_f.Tweens.MoveX(zone, start, d2 - d1).SetEase(Ease.Linear))
+            .SetLoops(-1);
+        float loop = d1 + d2 + (d2 - d1);
+
+        _f.Run(loop + (d1 / 2f));
+
+        // Half way along the second pass's first leg, give or take the frames the run rounds to.
+        Assert.InRange(zone.Position.X - (start + ((end - start) / 2f)), -0.15f, 0.15f);
+    }
+
     [Fact]
     public void Each_loop_restarts_from_the_recorded_start_values_not_from_where_the_target_was_left()
     {
