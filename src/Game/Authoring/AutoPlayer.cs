@@ -2,6 +2,7 @@ using System.Numerics;
 using GAME.GameStates;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
+using GAME.Loader;
 using GAME.Levels;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
@@ -23,7 +24,8 @@ public sealed class AutoPlayer
     private const float Step = 1f / 60f;
 
     // Only hazards the blade would reach before it could stop matter now; later ones are judged when near.
-    private const float Horizon = 0.1f;
+    // A stop also springs the blade back up, so a hazard that made it stop stays in view while it waits.
+    private const float StopTime = 0.1f;
 
     private readonly Dictionary<DangerZoneRefs, Seen> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<DangerZoneRefs> _zones = [];
@@ -142,6 +144,12 @@ public sealed class AutoPlayer
             return false;
         }
 
+        // Nobody presses through the loading screen.
+        if (world.Find<LoaderFeature>() is { refs.view.IsShown: true })
+        {
+            return false;
+        }
+
         if (_watchedLevel != levels)
         {
             // A new level: forget the hazards of the last one.
@@ -168,37 +176,43 @@ public sealed class AutoPlayer
 
             var bounds = box.WorldBox;
             float x = bounds.Center.X;
-            var rotation = zone.toRotate.Rotation;
-            bool known = _seen.TryGetValue(zone, out var before);
-            bool spinning = !known || before.Spinning || MathF.Abs(Quaternion.Dot(before.Rotation, rotation)) < 0.99999f;
-            _seen[zone] = new Seen(x, rotation, spinning && known);
+            float yaw = MathF.Atan2(-bounds.AxisX.Z, bounds.AxisX.X);
+            double now = world.Time.Elapsed;
+            bool known = _seen.TryGetValue(zone, out var before) && now > before.Time;
+            float turnRate = known ? Wrap(yaw - before.Yaw) / (float)(now - before.Time) : 0f;
+            _seen[zone] = new Seen(x, yaw, now);
 
             float hazardTop = bounds.Center.Y + bounds.BoundsExtents.Y;
             float hazardBottom = bounds.Center.Y - bounds.BoundsExtents.Y;
             float enter = (bladeBottom - hazardTop) / speed;
             float leave = (bladeTop - hazardBottom) / speed;
-            if (leave < 0f || enter > Horizon)
+            float horizon = StopTime + (MathF.Max(0f, settings.slicerMoveYAfterStopped) / speed) + 0.05f;
+            if (leave < 0f || enter > horizon)
             {
                 // Passed already, or far enough below to stop in time.
                 continue;
             }
 
-            // A spinning hazard can reach as far as its half diagonal; a sliding one its half length.
-            float reach = spinning
-                ? new Vector2(bounds.HalfExtents.X, bounds.HalfExtents.Z).Length()
-                : bounds.BoundsExtents.X;
-            float track = MathF.Max(0f, settings.maxDangerZoneOffsetX - (box.Size.X * box.Transform.LossyScale.X / 2f));
-            float clearance = reach + bladeHalfX + Margin;
+            // How far the hazard reaches along X as it turns: a box's half extents seen at its angle. Until
+            // its turning has been seen once, assume the worst angle.
+            var hazard = new Hazard(
+                x,
+                yaw,
+                turnRate,
+                known ? bounds.HalfExtents.X : new Vector2(bounds.HalfExtents.X, bounds.HalfExtents.Z).Length(),
+                known ? bounds.HalfExtents.Z : 0f,
+                settings.dangerZonesMovementSpeed,
+                MathF.Max(0f, settings.maxDangerZoneOffsetX - (box.Size.X * box.Transform.LossyScale.X / 2f)));
+            float clearance = bladeHalfX + Margin;
 
             int direction = known && MathF.Abs(x - before.X) > 1e-5f ? MathF.Sign(x - before.X) : 0;
             if (direction == 0)
             {
-                safe &= PathIsClear(x, 1, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave)
-                    && PathIsClear(x, -1, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave);
+                safe &= PathIsClear(hazard, 1, bladeX, clearance, enter, leave) && PathIsClear(hazard, -1, bladeX, clearance, enter, leave);
             }
             else
             {
-                safe &= PathIsClear(x, direction, settings.dangerZonesMovementSpeed, track, bladeX, clearance, enter, leave);
+                safe &= PathIsClear(hazard, direction, bladeX, clearance, enter, leave);
             }
         }
 
@@ -206,21 +220,25 @@ public sealed class AutoPlayer
     }
 
     /// <summary>Follows the hazard along its track, turning at the ends, over the time the blade spends at its height.</summary>
-    private static bool PathIsClear(float x, int direction, float speed, float track, float bladeX, float clearance, float enter, float leave)
+    private static bool PathIsClear(Hazard hazard, int direction, float bladeX, float clearance, float enter, float leave)
     {
         float from = MathF.Max(0f, enter - TimeMargin);
         float to = leave + TimeMargin;
+        float x = hazard.X;
+        float yaw = hazard.Yaw;
         for (float t = 0f; t <= to; t += Step)
         {
-            if (t >= from && MathF.Abs(x - bladeX) < clearance)
+            float reach = (hazard.HalfX * MathF.Abs(MathF.Cos(yaw))) + (hazard.HalfZ * MathF.Abs(MathF.Sin(yaw)));
+            if (t >= from && MathF.Abs(x - bladeX) < reach + clearance)
             {
                 return false;
             }
 
-            x += direction * speed * Step;
-            if (MathF.Abs(x) > track)
+            x += direction * hazard.Speed * Step;
+            yaw += hazard.TurnRate * Step;
+            if (MathF.Abs(x) > hazard.Track)
             {
-                x = MathF.CopySign(track, x) - (x - MathF.CopySign(track, x));
+                x = MathF.CopySign(hazard.Track, x) - (x - MathF.CopySign(hazard.Track, x));
                 direction = -direction;
             }
         }
@@ -228,5 +246,23 @@ public sealed class AutoPlayer
         return true;
     }
 
-    private readonly record struct Seen(float X, Quaternion Rotation, bool Spinning);
+    /// <summary>An angle difference brought into (-pi, pi].</summary>
+    private static float Wrap(float radians)
+    {
+        while (radians > MathF.PI)
+        {
+            radians -= 2f * MathF.PI;
+        }
+
+        while (radians <= -MathF.PI)
+        {
+            radians += 2f * MathF.PI;
+        }
+
+        return radians;
+    }
+
+    private readonly record struct Hazard(float X, float Yaw, float TurnRate, float HalfX, float HalfZ, float Speed, float Track);
+
+    private readonly record struct Seen(float X, float Yaw, double Time);
 }

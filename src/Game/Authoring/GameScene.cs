@@ -65,9 +65,11 @@ public static class GameScene
         refs.collisionCatcher = slicerObject.AddComponent<CollisionCatcher>();
         var collider = slicerObject.AddComponent<BoxCollider>();
         collider.IsTrigger = true;
-        collider.Center = new Vector3(0f, -SlicerSkinsFactory.EdgeDepth * 0.6f, 0f);
+        // Only the cutting edge counts: a thin band at the bottom of the blade, so it can rest between
+        // two hazard lines without touching either.
+        collider.Center = new Vector3(0f, -SlicerSkinsFactory.EdgeDepth + 0.06f, 0f);
         // Deep enough to reach hazards and coins on the slab's front face.
-        collider.Size = new Vector3(0.16f, SlicerSkinsFactory.EdgeDepth * 0.8f, LevelTemplatesFactory.LineDepth + 0.4f);
+        collider.Size = new Vector3(0.16f, 0.12f, LevelTemplatesFactory.LineDepth + 0.4f);
         collider.Enabled = false;
         refs.collider = collider;
         refs.skinParent = scene.CreateObject("SkinParent", slicerObject.Transform).Transform;

@@ -81,9 +81,10 @@ public static class LevelTemplatesFactory
         zone.toRotate = Prims.Node(world, zone.toMove, "ToRotate").Transform;
         zone.model = Prims.Node(world, zone.toRotate, "Model");
         zone.brokenModel = Prims.Node(world, zone.toRotate, "BrokenModel");
-        // A little lower than the line, so the hazard of the line below is never touched early.
+        // Lower than the line, leaving a gap between the hazards of neighbouring lines where the blade's
+        // edge can rest.
         zone.collider = Prims.Node(world, zone.toRotate, "Collider");
-        Prims.Collider(zone.collider, new Vector3(value, h * 0.8f, value));
+        Prims.Collider(zone.collider, new Vector3(value, h * 0.6f, value * 0.5f));
         return zone;
     }
 
