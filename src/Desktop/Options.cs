@@ -1,3 +1,5 @@
+using StackSlicer.Platform.Services;
+
 namespace StackSlicer.Desktop;
 
 /// <summary>The command line of the desktop host.</summary>
@@ -5,6 +7,9 @@ internal sealed record Options
 {
     /// <summary>Set to 0 (or "off") to start without MSAA on machines that refuse a multisampled framebuffer.</summary>
     public const string MsaaVariable = "STACKSLICER_MSAA";
+
+    /// <summary>The simulated ad network's seed when none is given, so two device runs see the same ads.</summary>
+    public const int DefaultAdSeed = 1729;
 
     public string? DataDir { get; init; }
 
@@ -18,6 +23,21 @@ internal sealed record Options
 
     public bool Msaa { get; init; } = true;
 
+    /// <summary>Seeds the simulated ad network of a device run.</summary>
+    public int AdSeed { get; init; } = DefaultAdSeed;
+
+    /// <summary>The lowest level the console log writes.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>
+    /// Not in the help: the built-in player holds straight through every hazard and leaves the failed screen
+    /// alone, so a run ends on that screen (for looks).
+    /// </summary>
+    public bool DemoFail { get; init; }
+
+    /// <summary>True for --platform android or ios: the device code paths against the simulated services.</summary>
+    public bool IsDevice => Platform is "android" or "ios";
+
     /// <summary>Play this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
     public int? Level { get; init; }
 
@@ -26,16 +46,21 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
-    public const string Usage = """
+    public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
 
         Options:
           --data-dir DIR       where progress is stored (default: the user's local data folder)
-          --platform NAME      desktop (default), android or ios: run the device code paths
+          --platform NAME      desktop (default), android or ios: run the device code paths, with
+                               stand-in ads from a simulated ad network
+          --seed N             seed of the simulated ad network (default {DefaultAdSeed}): the same seed gives
+                               the same ads, load times and failures
           --frames N           run N frames as fast as possible (each one 1/60 s of game time), then quit
           --screenshot FILE    save the last frame as a PNG
           --autoplay           let the built-in player play
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
+          --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
+                               music track the audio backend starts
           --help               show this text
 
         Benchmarking and looks:
@@ -100,6 +125,28 @@ internal sealed record Options
                     }
 
                     options = options with { Level = level };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Value(), out int seed))
+                    {
+                        error = "--seed takes a whole number.";
+                        return null;
+                    }
+
+                    options = options with { AdSeed = seed };
+                    break;
+                case "--log-level":
+                    string? name = Value()?.ToLowerInvariant();
+                    if (name is not ("debug" or "info" or "warning" or "error"))
+                    {
+                        error = $"--log-level takes debug, info, warning or error, not '{name}'.";
+                        return null;
+                    }
+
+                    options = options with { LogLevel = Enum.Parse<LogLevel>(name, ignoreCase: true) };
+                    break;
+                case "--demo-fail":
+                    options = options with { DemoFail = true };
                     break;
                 case "--screenshot":
                     options = options with { Screenshot = Value() ?? "" };

@@ -19,12 +19,14 @@ internal static class Program
             return 2;
         }
 
-        var log = new ConsoleLog();
         if (options.Help)
         {
-            log.Info(Options.Usage);
+            // Whatever --log-level says: asking for help always shows it.
+            new ConsoleLog().Info(Options.Usage);
             return 0;
         }
+
+        var log = new ConsoleLog(options.LogLevel);
 
         if (options.BenchBare)
         {
@@ -62,6 +64,13 @@ internal static class Program
         }
 
         GameSetup.RegisterScenes(world, content);
+        if (options.IsDevice)
+        {
+            // Installed before the first scene, so the ad components find it when they wake up.
+            SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = options.AdSeed });
+            log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
+        }
+
         if (options.Level is int level)
         {
             // Before Start builds the level, so the chosen one is generated instead of the stored one.
@@ -74,6 +83,8 @@ internal static class Program
             };
         }
 
+        // After the --level hook, so the level it reports is the one that is played.
+        RunLog.Attach(world, log);
         world.Scenes.LoadScene(GameSetup.FirstScene);
         return world;
     }

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using StackSlicer.Desktop.Ads;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
@@ -12,7 +13,8 @@ namespace StackSlicer.Desktop;
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
 /// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
 /// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
-/// The world's sounds play through raylib's audio device when there is one.
+/// The world's sounds play through raylib's audio device when there is one. A device run draws the
+/// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
 /// </summary>
 internal static class WindowHost
 {
@@ -32,7 +34,10 @@ internal static class WindowHost
         // Sounds the world starts are played here; a machine without a sound device runs silent.
         using var audio = new RaylibAudioBackend(log);
         world.Services.Register<IAudioBackend>(audio);
-        var autoPlayer = options.Autoplay ? new AutoPlayer() : null;
+        var autoPlayer = options.DemoFail ? new FailingPlayer() : options.Autoplay ? new AutoPlayer() : null;
+        var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
+            ? new StandInAdOverlay(network, log, options.AdSeed)
+            : null;
         int frames = 0;
         bool minimized = false;
         long allocatedAtHalf = 0;
@@ -50,7 +55,7 @@ internal static class WindowHost
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, 0f, path, log);
+                        DrawFrame(world, renderer, overlay, 0f, path, log);
                     }
 
                     world.Quit();
@@ -64,7 +69,9 @@ internal static class WindowHost
                     world.SetApplicationPaused(minimized);
                 }
 
-                InputFeed.Feed(world.Input);
+                var pointer = InputFeed.Feed(world.Input);
+                // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
+                overlay?.Intercept(world.Input, pointer);
                 autoPlayer?.BeforeTick(world);
                 float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
                 world.Tick(dt);
@@ -80,7 +87,7 @@ internal static class WindowHost
                 }
 
                 bool last = frames == options.Frames;
-                DrawFrame(world, renderer, dt, last ? options.Screenshot : null, log);
+                DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
                 if (last)
                 {
                     allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -169,10 +176,11 @@ internal static class WindowHost
         return true;
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, float dt, string? screenshot, ILog log)
+    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, float dt, string? screenshot, ILog log)
     {
         Raylib.BeginDrawing();
         renderer.Draw(world, dt);
+        overlay?.Draw(renderer.Fonts, dt);
         if (screenshot is not null)
         {
             Screenshot.Save(screenshot, log);

@@ -20,6 +20,8 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Dictionary<AudioClip, ClipVoices> _clips = [];
     private readonly Dictionary<AudioSource, Voice> _playing = [];
     private bool _disposed;
+    private int _played;
+    private int _silent;
 
     public RaylibAudioBackend(ILog log)
     {
@@ -35,6 +37,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         {
             _log.Info("Audio: no audio device could be opened; the game runs without sound.");
         }
+        else
+        {
+            _log.Info("Audio: playing through the default audio device.");
+        }
     }
 
     /// <summary>True when raylib has an audio device; otherwise nothing is ever loaded or played.</summary>
@@ -43,19 +49,24 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public void Started(AudioSource source)
     {
         var clip = source.Clip;
-        _log.Debug($"Audio: '{source.GameObject.Path}' starts {clip?.Name ?? "(no clip)"} at volume {source.Volume:0.##}, pitch {source.Pitch:0.##}.");
         Release(source);
         if (!Ready || _disposed || clip is null || clip.FrameCount == 0)
         {
+            _silent++;
+            _log.Debug($"Audio: '{source.GameObject.Path}' would start {clip?.Name ?? "(no clip)"}; not played ({(clip is null || clip.FrameCount == 0 ? "no samples" : "no audio device")}).");
             return;
         }
 
         if (!TryAcquire(clip, out var voice))
         {
+            _silent++;
             _log.Debug($"Audio: no voice left for {clip.Name}; '{source.GameObject.Path}' stays silent.");
             return;
         }
 
+        _log.Debug($"Audio: '{source.GameObject.Path}' started {clip.Name} (voice {voice.Index + 1} of the clip, volume {source.Volume:0.##}, pitch {source.Pitch:0.##}).");
+
+        _played++;
         _playing[source] = voice;
         var sound = voice.Sound;
         Raylib.SetSoundVolume(sound, source.Volume);
@@ -70,6 +81,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         // raylib sounds do not loop on their own: the engine keeps the time and restarts the voice.
         if (TryVoice(source, out var sound))
         {
+            _log.Debug($"Audio: '{source.GameObject.Path}' loops {source.Clip?.Name}.");
             Raylib.PlaySound(sound);
         }
     }
@@ -115,6 +127,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _disposed = true;
+        _log.Debug($"Audio: {_played} starts played through the device from {_clips.Count} loaded clips, {_silent} left silent.");
         _playing.Clear();
         if (Ready && Raylib.IsAudioDeviceReady())
         {

@@ -58,6 +58,9 @@ internal sealed class SceneRenderer : IDisposable
         _ui = new UiRenderer(_fonts);
     }
 
+    /// <summary>The UI's fonts, for whatever the host draws over the frame.</summary>
+    public Fonts Fonts => _fonts;
+
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
 
