@@ -39,6 +39,9 @@ public static class GameScene
 
         var slicer = BuildSlicer(scene, content);
 
+        // After the slicer: the cameras hear its notifications after its own handling.
+        SceneCameras.Build(scene, levels, slicer);
+
         var hud = BuildCanvas(scene);
         levels.tapCatcher = BuildTapArea(scene, hud);
         slicer.fierySlicerViewRefs = FireGauge.Build(scene, hud);
@@ -80,6 +83,7 @@ public static class GameScene
         slicerObject.AddComponent<SlicerMovementLogic>();
         slicerObject.AddComponent<SliceObjectsLogic>();
         slicerObject.AddComponent<FierySlicerLogic>();
+        slicerObject.AddComponent<SlicerFinishLogic>();
         return slicer;
     }
 

@@ -165,10 +165,18 @@ internal static class SkinAnimations
             })
             .AddState("Death", static pose =>
             {
-                float jolt = MathF.Min(pose.Time, 0.15f) / 0.15f;
-                float fall = MathF.Max(0f, pose.Time - 0.15f);
-                pose.Rotate(pose.Find("ToRotate/Pivot"), new Vector3(0f, 0f, (jolt * 25f) + MathF.Min(fall * 160f, 75f)));
-                pose.Move(pose.Find("ToRotate/Pivot"), new Vector3(jolt * 0.15f, -MathF.Min(fall * fall * 4f, 2.5f), 0f));
+                // Knocked up and askew for a moment, then it tips onto its side and drops onto the line
+                // it died on with a small bounce: it lies on the stack instead of sinking into it.
+                var pivot = pose.Find("ToRotate/Pivot");
+                float t = pose.Time;
+                float jolt = MathF.Min(t, 0.12f) / 0.12f;
+                float kick = MathF.Sin(jolt * MathF.PI);
+                float fall = Math.Clamp((t - 0.12f) / 0.38f, 0f, 1f);
+                float fallen = fall * fall;
+                float landed = MathF.Max(0f, t - 0.5f);
+                float bounce = MathF.Abs(MathF.Sin(landed * 14f)) * MathF.Exp(-landed * 7f);
+                pose.Rotate(pivot, new Vector3(0f, 0f, (jolt * 20f) + (fallen * 72f) - (bounce * 10f)));
+                pose.Move(pivot, new Vector3((jolt * 0.1f) + (fallen * 0.25f), (kick * 0.25f) - (fallen * 0.7f) + (bounce * 0.15f), 0f));
             });
 
         controller.AddTransition("Idle", "Slicing", AnimatorCondition.IsTrue("Slicing"), 0.1f);
