@@ -7,8 +7,8 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The built-in player of the hidden <c>--demo-fail</c> option: once a rewarded ad is on offer (so the
 /// failed screen will show its skip button) it holds on the tap area and never lets go, so the blade runs
-/// into the first hazard, and then it leaves the failed screen alone. A run with it ends on that screen,
-/// for screenshots of it.
+/// into the first hazard. Outside that hold it leaves the pointer to the window, so the failed screen and
+/// the ads are the person's (or a script's) to press. A run with it alone ends on the failed screen.
 /// </summary>
 internal sealed class FailingPlayer : AutoPlayer
 {
@@ -17,6 +17,9 @@ internal sealed class FailingPlayer : AutoPlayer
         bool playing = world.Find<GameStatesFeature>() is { } states
             && (states.states.Contains(EnumGameState.Lobby) || states.states.Contains(EnumGameState.Running));
         bool skipOnOffer = world.Find<AdsFeature>()?.AdAvailableForShowing(EnumAdType.Rewarded) ?? false;
-        world.Input.SetPointer(playing && skipOnOffer, world.Input.ScreenSize * 0.5f);
+        if (playing && skipOnOffer)
+        {
+            world.Input.SetPointer(true, world.Input.ScreenSize * 0.5f);
+        }
     }
 }
