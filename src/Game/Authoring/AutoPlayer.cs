@@ -53,7 +53,8 @@ public sealed class AutoPlayer
         var middle = world.Input.ScreenSize * 0.5f;
         if (world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network && network.IsShowing)
         {
-            if (network.CurrentAd is { CanClose: true })
+            // A rewarded video is watched to its end, or there is no reward; anything else closes when it can.
+            if (network.CurrentAd is { CanClose: true } ad && (ad.Format != AdFormat.Rewarded || ad.SecondsRemaining <= 0f))
             {
                 network.Close();
             }

@@ -48,8 +48,10 @@ internal static class EndScreens
         Label(scene, card, "BestLabel", "BEST", 48f, Soft, new Vector2(190f, 240f), bold: true);
         var bestText = Label(scene, card, "BestScoreText", "0", 110f, Ink, new Vector2(190f, 130f), bold: true);
         var retryBtn = ButtonOf(scene, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
-        var skipBtn = ButtonOf(scene, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(40f, -320f), new Vector2(560f, 160f));
-        var icon = Element(scene, skipBtn.GameObject, "VideoIcon", new Vector2(-330f, 0f), new Vector2(110f, 80f));
+        var skipBtn = ButtonOf(scene, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
+        // Room on the left of the caption for the video mark.
+        skipBtn.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(50f, 0f);
+        var icon = Element(scene, skipBtn.GameObject, "VideoIcon", new Vector2(-200f, 0f), new Vector2(96f, 64f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.Sprite = Sprite.Named("video");
         iconImage.Color = Color.White;
