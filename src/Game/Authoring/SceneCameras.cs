@@ -25,7 +25,7 @@ public static class SceneCameras
     private static readonly Vector3 FireOffset = new(5.4f, 1.5f, 6.2f);
     private static readonly Vector3 FireLookOffset = new(0f, -1.3f, 0f);
     private static readonly Vector3 FinishOffset = new(7.5f, 5.5f, 15f);
-    private static readonly Vector3 FinishLookOffset = new(0f, 0.6f, 0f);
+    private static readonly Vector3 FinishLookOffset = new(0f, 5.8f, 0f);
 
     private static readonly ImmutableArray<Color> ConfettiColors =
     [
@@ -83,8 +83,9 @@ public static class SceneCameras
         levels.cameraFire.NoiseAmplitude = 0.07f;
         levels.cameraFire.NoiseFrequency = 3.5f;
 
-        // Pulled back on the blade, so a finished level shows the bottom of the stack and a death shows
-        // the blade with what was left below it. The level logic never touches these targets.
+        // Pulled back on the blade, which sits low in the view because the end screen covers the middle:
+        // a finished level shows the blade at the foot of the stack amid the confetti, a death shows it
+        // on what was left. The level logic never touches these targets.
         var finish = levels.cameraFinish;
         Frame(finish, FinishOffset, FinishLookOffset, fieldOfView: 50f, positionDamping: 0.8f, rotationDamping: 0.6f);
         finish.Follow = slicer.refs.Transform;
@@ -118,7 +119,7 @@ public static class SceneCameras
     {
         var left = Emitter(scene, parent, "ConfettiLeft", new Vector3(-3.6f, 0.2f, 1.4f), tiltDegrees: -18f, Confetti);
         var right = Emitter(scene, parent, "ConfettiRight", new Vector3(3.6f, 0.2f, 1.4f), tiltDegrees: 18f, Confetti);
-        var pop = Emitter(scene, parent, "ConfettiPop", new Vector3(0f, 8f, 0f), tiltDegrees: 0f, ConfettiPop);
+        var pop = Emitter(scene, parent, "ConfettiPop", new Vector3(0f, 11f, 0f), tiltDegrees: 0f, ConfettiPop);
         return [left, right, pop];
     }
 
