@@ -25,8 +25,8 @@ internal static class EndScreens
     private static void BuildComplete(Scene scene, GameObject canvas)
     {
         var (root, card) = Screen(scene, canvas, "LevelCompleteView", 900f);
-        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, Ink, new Vector2(0f, 300f), bold: true);
-        var levelText = Label(scene, card, "LevelText", "Level 1", 72f, Soft, new Vector2(0f, 150f), bold: true);
+        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, Ink, new Vector2(0f, 300f));
+        var levelText = Label(scene, card, "LevelText", "Level 1", 72f, Soft, new Vector2(0f, 150f));
         Star(scene, card, new Vector2(-170f, 10f), 110f);
         Star(scene, card, new Vector2(0f, 40f), 150f);
         Star(scene, card, new Vector2(170f, 10f), 110f);
@@ -42,11 +42,11 @@ internal static class EndScreens
     private static void BuildFailed(Scene scene, GameObject canvas)
     {
         var (root, card) = Screen(scene, canvas, "LevelFailedView", 1080f);
-        Label(scene, card, "Title", "OOPS!", 120f, Ink, new Vector2(0f, 400f), bold: true);
-        Label(scene, card, "ScoreLabel", "SCORE", 48f, Soft, new Vector2(-190f, 240f), bold: true);
-        var scoreText = Label(scene, card, "ScoreText", "0", 110f, Ink, new Vector2(-190f, 130f), bold: true);
-        Label(scene, card, "BestLabel", "BEST", 48f, Soft, new Vector2(190f, 240f), bold: true);
-        var bestText = Label(scene, card, "BestScoreText", "0", 110f, Ink, new Vector2(190f, 130f), bold: true);
+        Label(scene, card, "Title", "OOPS!", 120f, Ink, new Vector2(0f, 400f));
+        Label(scene, card, "ScoreLabel", "SCORE", 48f, Soft, new Vector2(-190f, 240f));
+        var scoreText = Label(scene, card, "ScoreText", "0", 110f, Ink, new Vector2(-190f, 130f));
+        Label(scene, card, "BestLabel", "BEST", 48f, Soft, new Vector2(190f, 240f));
+        var bestText = Label(scene, card, "BestScoreText", "0", 110f, Ink, new Vector2(190f, 130f));
         var retryBtn = ButtonOf(scene, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
         var skipBtn = ButtonOf(scene, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
         // Room on the left of the caption for the video mark.
@@ -85,27 +85,11 @@ internal static class EndScreens
         return (root, card.GameObject);
     }
 
-    private static RectTransform Element(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size)
-    {
-        var rect = scene.CreateObject(name, parent.Transform).AddComponent<RectTransform>();
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    private static RectTransform Element(Scene scene, GameObject parent, string name, Vector2 position, Vector2 size) =>
+        UiKit.Rect(scene, parent, name, new Vector2(0.5f, 0.5f), position, size).GetComponent<RectTransform>()!;
 
-    private static Text Label(Scene scene, GameObject parent, string name, string value, float size, Color color, Vector2 position, bool bold = false)
-    {
-        var rect = Element(scene, parent, name, position, new Vector2(820f, size * 1.3f));
-        var text = rect.GameObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Bold = bold;
-        text.HorizontalAlignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Middle;
-        return text;
-    }
+    private static Text Label(Scene scene, GameObject parent, string name, string value, float size, Color color, Vector2 position) =>
+        UiKit.Label(Element(scene, parent, name, position, new Vector2(820f, size * 1.3f)).GameObject, value, size, color);
 
     private static Button ButtonOf(Scene scene, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size)
     {
@@ -114,8 +98,7 @@ internal static class EndScreens
         image.Sprite = Sprite.Rounded;
         image.Color = color;
         var button = rect.GameObject.AddComponent<Button>();
-        var label = Label(scene, rect.GameObject, "Caption", caption, size.Y * 0.4f, Color.White, Vector2.Zero, bold: true);
-        label.RaycastTarget = false;
+        Label(scene, rect.GameObject, "Caption", caption, size.Y * 0.4f, Color.White, Vector2.Zero);
         return button;
     }
 

@@ -5,6 +5,7 @@ using GAME.Common;
 using GAME.Loader;
 using GAME.Scenes;
 using StackSlicer.Platform.UI;
+using static GAME.Authoring.UiKit;
 
 namespace GAME.Authoring;
 
@@ -215,43 +216,5 @@ public static class LoaderScene
         var caption = Rect(scene, screen, "LoadingText", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(800f, 70f));
         Label(caption, "LOADING...", 48f, Color.White.WithAlpha(0.9f));
         return fill;
-    }
-
-    private static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
-
-    private static GameObject Stretched(Scene scene, GameObject parent, string name)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
-
-    private static void Picture(GameObject go, Sprite sprite, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-    }
-
-    private static void Label(GameObject go, string value, float size, Color color)
-    {
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = color;
-        text.HorizontalAlignment = HorizontalAlignment.Center;
-        text.VerticalAlignment = VerticalAlignment.Middle;
-        text.RaycastTarget = false;
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GAME.Slicer;
 using StackSlicer.Platform.UI;
+using static GAME.Authoring.UiKit;
 
 namespace GAME.Authoring.Hud;
 
@@ -72,33 +73,5 @@ internal static class FireGauge
         refs.warning = warning;
 
         return refs;
-    }
-
-    private static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
-
-    private static GameObject Stretched(Scene scene, GameObject parent, string name)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
-
-    private static Image Picture(GameObject go, Sprite sprite, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
     }
 }

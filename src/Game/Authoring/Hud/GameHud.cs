@@ -4,6 +4,7 @@ using GAME.LevelProgressView;
 using GAME.Score;
 using GAME.Tutorial;
 using StackSlicer.Platform.UI;
+using static GAME.Authoring.UiKit;
 
 namespace GAME.Authoring.Hud;
 
@@ -129,43 +130,5 @@ internal static class GameHud
         Label(caption, "HOLD TO SLICE", 64f, Ink);
 
         panel.AddComponent<TutorialFeature>().view = view;
-    }
-
-    private static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
-
-    private static GameObject Stretched(Scene scene, GameObject parent, string name)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
-
-    private static void Picture(GameObject go, Sprite sprite, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-    }
-
-    private static Text Label(GameObject go, string value, float size, Color color, HorizontalAlignment alignment = HorizontalAlignment.Center)
-    {
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = color;
-        text.HorizontalAlignment = alignment;
-        return text;
     }
 }
