@@ -34,6 +34,7 @@ internal static class WindowHost
         // Sounds the world starts are played here; a machine without a sound device runs silent.
         using var audio = new RaylibAudioBackend(log);
         world.Services.Register<IAudioBackend>(audio);
+        world.Services.Register<IHaptics>(new GAME.Authoring.CameraShakeHaptics(world));
         var autoPlayer = options.DemoFail ? new FailingPlayer() : options.Autoplay ? new AutoPlayer() : null;
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)

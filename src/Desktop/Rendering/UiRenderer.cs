@@ -88,7 +88,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame";
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off";
 
     private static void DrawShape(string name, Rect r, RColor color)
     {
@@ -119,6 +119,12 @@ internal sealed class UiRenderer
             case "flame":
                 DrawFlame(r, color);
                 break;
+            case "phone":
+                DrawPhone(r, color, waves: true);
+                break;
+            case "phone-off":
+                DrawPhone(r, color, waves: false);
+                break;
         }
     }
 
@@ -146,6 +152,24 @@ internal sealed class UiRenderer
         float radius = MathF.Min(r.Width * 0.42f, r.Height * 0.32f);
         Raylib.DrawCircleSector(baseCenter, radius, 0f, 360f, 32, color);
         DrawTriangle(new Vector2(r.X + (r.Width * 0.5f), r.Y), new Vector2(baseCenter.X - radius, baseCenter.Y), new Vector2(baseCenter.X + radius, baseCenter.Y), color);
+    }
+
+    /// <summary>A phone standing up: with waves either side while it buzzes, crossed out while it may not.</summary>
+    private static void DrawPhone(Rect r, RColor color, bool waves)
+    {
+        Rounded(r, 0.33f, 0.08f, 0.34f, 0.84f, 0.45f, color);
+        if (waves)
+        {
+            Rounded(r, 0.16f, 0.3f, 0.08f, 0.4f, 1f, color);
+            Rounded(r, 0.02f, 0.38f, 0.07f, 0.24f, 1f, color);
+            Rounded(r, 0.76f, 0.3f, 0.08f, 0.4f, 1f, color);
+            Rounded(r, 0.91f, 0.38f, 0.07f, 0.24f, 1f, color);
+        }
+        else
+        {
+            float thick = MathF.Min(r.Width, r.Height) * 0.09f;
+            Raylib.DrawLineEx(new Vector2(r.X + (0.1f * r.Width), r.Y + (0.1f * r.Height)), new Vector2(r.X + (0.9f * r.Width), r.Y + (0.9f * r.Height)), thick, color);
+        }
     }
 
     /// <summary>Raylib fills only counter-clockwise triangles on screen; take any winding.</summary>

@@ -50,6 +50,9 @@ public static class GameScene
         GameHud.BuildProgress(scene, content, hud);
         GameHud.BuildScreens(scene, hud);
 
+        // Over the tap area and under the end screens; it is only up in the lobby.
+        VibrationsSwitch.Build(scene, hud);
+
         EndScreens.Build(scene, hud);
 
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
