@@ -52,6 +52,7 @@ internal static class Program
             IsAuthoringEnvironment = options.Platform == "desktop",
         };
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
+        world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
         GameContent content;
         try
         {

@@ -3,6 +3,7 @@ using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Coins;
 using GAME.Levels;
+using GAME.RateUs;
 using GAME.Slicer;
 
 namespace GAME.Authoring;
@@ -33,6 +34,9 @@ public sealed class GameContent
     public CoinsSettings Coins { get; init; } = new();
 
     /// <summary>The loading screen's bar; fixtures that leave it out get a one-second bar across the whole track.</summary>
+    /// <summary>The rate-us schedule and store hosts; fixtures that leave it out get a prompt that is never due.</summary>
+    public RateUsSettings RateUs { get; init; } = new() { firstRateUsLevelAndroid = -1, firstRateUsLevelIOS = -1, rateUsLevelsInterval = int.MaxValue, androidStoreHost = "store.invalid", iosStoreHost = "store.invalid" };
+
     public LoaderTuning Loader { get; init; } = new() { fillTime = 1f, progressWidthRange = new WidthRange { x = 0f, y = LoaderScene.ProgressTrackWidth } };
 
     /// <summary>
@@ -48,6 +52,7 @@ public sealed class GameContent
             Ads = data.Settings.ads,
             Coins = data.Settings.coins,
             Loader = data.Settings.loader,
+            RateUs = data.Settings.rateUs,
             Slicer = new SlicerSettings
             {
                 fierySlicer = slicer.fierySlicer,

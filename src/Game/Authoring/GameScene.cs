@@ -54,6 +54,7 @@ public static class GameScene
         VibrationsSwitch.Build(scene, hud);
 
         EndScreens.Build(scene, hud);
+        RateUsView.Build(scene, hud, content.RateUs);
 
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
 

@@ -25,12 +25,15 @@ internal sealed class GameHarness
     /// <param name="contentFolder">A content folder to load instead of the real one.</param>
     /// <param name="adNetwork">When given, the run has a simulated ad network registered as its ad SDK.</param>
     /// <param name="loaderFillTime">The loading bar's time; null keeps the authored one.</param>
-    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null, float? loaderFillTime = QuickLoaderFillTime)
+    /// <param name="rateUsPrompt">Keeps the authored rate-us schedule; by default the prompt is never due, so it cannot cover a level a test plays.</param>
+    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null, float? loaderFillTime = QuickLoaderFillTime, bool rateUsPrompt = false)
     {
         Log = new MemoryLog();
         Store = store ?? new InMemoryKeyValueStore();
         Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other };
         World = new World(new WorldOptions { Log = Log, Store = Store, Platform = Platform });
+        UrlOpener = new RecordingUrlOpener(Log);
+        World.Services.Register<IUrlOpener>(UrlOpener);
         if (adNetwork is not null)
         {
             AdNetwork = SimulatedAdNetwork.Install(World, adNetwork);
@@ -40,6 +43,13 @@ internal sealed class GameHarness
         if (loaderFillTime is { } fillTime)
         {
             Content.Loader.fillTime = fillTime;
+        }
+
+        if (!rateUsPrompt)
+        {
+            Content.RateUs.firstRateUsLevelAndroid = -1;
+            Content.RateUs.firstRateUsLevelIOS = -1;
+            Content.RateUs.rateUsLevelsInterval = int.MaxValue;
         }
 
         GameSetup.RegisterScenes(World, Content);
@@ -57,6 +67,9 @@ internal sealed class GameHarness
     public MemoryLog Log { get; }
 
     public SimulatedAdNetwork? AdNetwork { get; }
+
+    /// <summary>Every link the run asked to open.</summary>
+    public RecordingUrlOpener UrlOpener { get; }
 
     /// <summary>The world's wall clock, which moves only when a test moves it.</summary>
     public ManualClock Clock => (ManualClock)World.Clock;

@@ -2,6 +2,7 @@ using System.Text.Json.Serialization;
 using GAME.Ads;
 using GAME.Coins;
 using GAME.Levels;
+using GAME.RateUs;
 using GAME.Slicer;
 
 namespace GAME.Authoring.Content;
@@ -39,6 +40,9 @@ public sealed class SettingsFile
 
     [JsonRequired]
     public LoaderTuning loader = new();
+
+    [JsonRequired]
+    public RateUsSettings rateUs = new();
 }
 
 /// <summary>The loading screen: how long its bar runs and the fill's width when empty and when full.</summary>

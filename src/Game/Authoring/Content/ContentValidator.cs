@@ -1,6 +1,7 @@
 using GAME.Ads;
 using GAME.Coins;
 using GAME.Levels;
+using GAME.RateUs;
 using GAME.Slicer;
 
 namespace GAME.Authoring.Content;
@@ -23,6 +24,7 @@ internal static class ContentValidator
         ValidateCoins(settings.coins);
         ValidateFierySlicer(settings.slicer.fierySlicer);
         ValidateLoader(settings.loader);
+        ValidateRateUs(settings.rateUs);
 
         if (levels.cycledLevels.Length == 0)
         {
@@ -258,6 +260,42 @@ internal static class ContentValidator
             if (!float.IsFinite(value) || !ok(value))
             {
                 throw new ContentException(SettingsFileName, "$.slicer.fierySlicer." + name, $"must be {rule}, not {value}");
+            }
+        }
+    }
+
+    private static void ValidateRateUs(RateUsSettings rateUs)
+    {
+        // The schedule divides by the interval.
+        if (rateUs.rateUsLevelsInterval < 1)
+        {
+            throw new ContentException(SettingsFileName, "$.rateUs.rateUsLevelsInterval", $"must be 1 or more levels, not {rateUs.rateUsLevelsInterval}");
+        }
+
+        NotNegative(rateUs.firstRateUsLevelAndroid, "firstRateUsLevelAndroid");
+        NotNegative(rateUs.firstRateUsLevelIOS, "firstRateUsLevelIOS");
+        Host(rateUs.androidStoreHost, "androidStoreHost");
+        Host(rateUs.iosStoreHost, "iosStoreHost");
+
+        // Empty is allowed (an iOS run then warns and opens nothing); the id goes into the link unescaped.
+        if (rateUs.iOSAppID.Any(c => !char.IsAsciiLetterOrDigit(c) && c != '.' && c != '-' && c != '_'))
+        {
+            throw new ContentException(SettingsFileName, "$.rateUs.iOSAppID", $"\"{rateUs.iOSAppID}\" may hold only letters, digits, '.', '-' and '_': it goes into the store link as it is");
+        }
+
+        static void NotNegative(int value, string name)
+        {
+            if (value < 0)
+            {
+                throw new ContentException(SettingsFileName, "$.rateUs." + name, $"must be a number of completed levels, 0 or more, not {value}");
+            }
+        }
+
+        static void Host(string value, string name)
+        {
+            if (Uri.CheckHostName(value) != UriHostNameType.Dns)
+            {
+                throw new ContentException(SettingsFileName, "$.rateUs." + name, $"\"{value}\" must be a host name such as store.example.com");
             }
         }
     }
