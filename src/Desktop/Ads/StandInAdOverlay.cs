@@ -92,9 +92,11 @@ internal sealed class StandInAdOverlay
         _wasSpace = pointer.Space;
     }
 
-    /// <summary>Draws the ad over the frame, if one is on screen. Call after the UI, before a screenshot.</summary>
+    /// <summary>Draws the banner and the ad over the frame, if they are on screen. Call after the UI, before a screenshot.</summary>
     public void Draw(Fonts fonts, float realDeltaTime)
     {
+        // The banner sits under a full-screen ad, as on a phone.
+        StandInBanner.Draw(fonts, _network);
         Sync();
         if (_network.CurrentAd is not { } ad)
         {

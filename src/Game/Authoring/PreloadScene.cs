@@ -38,6 +38,7 @@ public static class PreloadScene
         adsObject.AddComponent<AdsFeature>().settings = settings;
         adsObject.AddComponent<InterstitialLogic>();
         adsObject.AddComponent<RewardedLogic>();
+        adsObject.AddComponent<BannerLogic>();
     }
 
     private static void CreateAudio(Scene scene, AudioTuning tuning)

@@ -31,9 +31,17 @@ public static class AdErrorCodes
     public const int InvalidAdUnit = -5;
 }
 
+/// <summary>Where the SDK places a banner on the screen.</summary>
+public enum BannerPosition
+{
+    BottomCenter = 0,
+    TopCenter = 1,
+}
+
 /// <summary>
 /// The ad-mediation SDK as the game's ads code uses it: a key, one initialisation, and interstitial and
-/// rewarded ads loaded, queried and shown by ad unit identifier. Calls never throw and never block.
+/// rewarded ads loaded, queried and shown by ad unit identifier, and a banner created once and then
+/// shown and hidden (the SDK loads and refreshes it by itself). Calls never throw and never block.
 /// Every callback is raised on the main thread, from inside <c>World.Tick</c>, never from inside a call
 /// into the SDK; a callback carries the ad unit identifier it is about.
 /// </summary>
@@ -75,6 +83,20 @@ public interface IAdMediationSdk
 
     event Action<string>? RewardedAdHidden;
 
+    /// <summary>A banner ad arrived for the ad unit; raised again on every refresh. Never raised by an SDK without banners.</summary>
+    event Action<string>? BannerLoaded
+    {
+        add { }
+        remove { }
+    }
+
+    /// <summary>A banner load of the ad unit failed, with an error code; the SDK tries again by itself.</summary>
+    event Action<string, int>? BannerLoadFailed
+    {
+        add { }
+        remove { }
+    }
+
     void SetSdkKey(string sdkKey);
 
     /// <summary>Starts the initialisation; <see cref="SdkInitialized"/> follows when it is done.</summary>
@@ -92,4 +114,22 @@ public interface IAdMediationSdk
     bool IsRewardedAdReady(string adUnitId);
 
     void ShowRewardedAd(string adUnitId);
+
+    /// <summary>Creates the ad unit's banner, hidden, and starts loading it; an SDK without banners ignores it.</summary>
+    void CreateBanner(string adUnitId, BannerPosition position)
+    {
+    }
+
+    /// <summary>The colour behind the banner's ad; ignored for a unit without a banner.</summary>
+    void SetBannerBackgroundColor(string adUnitId, Color color)
+    {
+    }
+
+    void ShowBanner(string adUnitId)
+    {
+    }
+
+    void HideBanner(string adUnitId)
+    {
+    }
 }

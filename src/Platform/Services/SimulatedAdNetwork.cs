@@ -37,7 +37,23 @@ public sealed class SimulatedAdNetworkOptions
     public bool AutoClose { get; init; }
 
     public AdReward Reward { get; init; } = new("skip", 1);
+
+    /// <summary>Time from one banner load's end (filled or not) to the next; infinity means one load only.</summary>
+    public float BannerRefreshSeconds { get; init; } = 30f;
 }
+
+/// <summary>What the stand-in banner looks like to whoever draws it.</summary>
+/// <param name="AdUnitId">The ad unit it was created for.</param>
+/// <param name="Position">Where it sits on the screen.</param>
+/// <param name="BackgroundColor">The colour behind its ad (the SDK's default is opaque black).</param>
+/// <param name="Visible">Shown and not hidden since.</param>
+/// <param name="Loads">Banner ads that have arrived so far.</param>
+public readonly record struct SimulatedBannerState(
+    string AdUnitId,
+    BannerPosition Position,
+    Color BackgroundColor,
+    bool Visible,
+    int Loads);
 
 /// <summary>What a stand-in ad on screen looks like to whoever draws it.</summary>
 /// <param name="Format">Which kind of ad is on screen.</param>
@@ -67,27 +83,35 @@ public readonly record struct SimulatedAdState(
 /// <see cref="Tick"/>, in the order they arose; one queued by a callback waits for the next tick. It is
 /// deterministic: the same seed, calls and ticks give the same callbacks. Never thread-safe, never
 /// throws; a listener that throws is logged and the other callbacks still go out.
+/// It holds one banner: created after initialisation, hidden until shown, loaded with the same latency and
+/// fill rate and then refreshed at a fixed period, drawn from a generator of its own so banners never
+/// shift the full-screen ads' seeded sequence. Banner calls for another ad unit than the banner's are ignored.
 /// </summary>
 public sealed class SimulatedAdNetwork : IAdMediationSdk
 {
     private readonly SimulatedAdNetworkOptions _options;
     private readonly ILog? _log;
     private readonly SeededRandom _random;
+    private readonly SeededRandom _bannerRandom;
     private readonly List<Unit> _units = [];
     private readonly List<Pending> _queue = [];
     private readonly int[] _loadRequests = new int[2];
     private readonly bool[] _failNextLoad = new bool[2];
     private readonly bool[] _failNextDisplay = new bool[2];
+    private readonly List<string> _bannerCalls = [];
     private Showing? _showing;
     private bool _initializeRequested;
     private float _initializeRemaining;
     private bool _flushing;
+    private Banner? _banner;
+    private bool _failNextBannerLoad;
 
     public SimulatedAdNetwork(SimulatedAdNetworkOptions? options = null, ILog? log = null)
     {
         _options = options ?? new SimulatedAdNetworkOptions();
         _log = log;
         _random = new SeededRandom(_options.Seed);
+        _bannerRandom = new SeededRandom(unchecked((_options.Seed * 31) + 17));
     }
 
     public event Action<AdSdkConfiguration>? SdkInitialized;
@@ -118,6 +142,10 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public event Action<string>? RewardedAdHidden;
 
+    public event Action<string>? BannerLoaded;
+
+    public event Action<string, int>? BannerLoadFailed;
+
     private enum Kind
     {
         Initialized,
@@ -128,6 +156,8 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
         Clicked,
         Reward,
         Hidden,
+        BannerLoaded,
+        BannerLoadFailed,
     }
 
     /// <summary>The key last handed to <see cref="SetSdkKey"/>; null if none was.</summary>
@@ -142,6 +172,14 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
     public SimulatedAdState? CurrentAd => _showing is { } s
         ? new SimulatedAdState(s.Format, s.AdUnitId, s.Duration, s.Remaining, CanCloseNow(s), s.RewardGranted, s.Clicks)
         : null;
+
+    /// <summary>The banner, or null until one has been created.</summary>
+    public SimulatedBannerState? CurrentBanner => _banner is { } b
+        ? new SimulatedBannerState(b.AdUnitId, b.Position, b.BackgroundColor, b.Visible, b.Loads)
+        : null;
+
+    /// <summary>Every banner call in order, as "Create:unit", "Color:unit", "Show:unit" and "Hide:unit", ignored ones too.</summary>
+    public IReadOnlyList<string> BannerCalls => _bannerCalls;
 
     /// <summary>Clicks on every ad of the run.</summary>
     public int ClickCount { get; private set; }
@@ -194,6 +232,61 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public void ShowRewardedAd(string adUnitId) => Show(AdFormat.Rewarded, adUnitId);
 
+    /// <summary>Scripting hook: the next banner load that starts fails with no fill.</summary>
+    public void FailNextBannerLoad() => _failNextBannerLoad = true;
+
+    public void CreateBanner(string adUnitId, BannerPosition position)
+    {
+        _bannerCalls.Add("Create:" + adUnitId);
+        if (string.IsNullOrEmpty(adUnitId))
+        {
+            Enqueue(Kind.BannerLoadFailed, AdFormat.Interstitial, adUnitId, AdErrorCodes.InvalidAdUnit);
+            return;
+        }
+
+        if (!IsInitialized)
+        {
+            Enqueue(Kind.BannerLoadFailed, AdFormat.Interstitial, adUnitId, AdErrorCodes.NotInitialized);
+            return;
+        }
+
+        if (_banner is { } existing && existing.AdUnitId == adUnitId)
+        {
+            // A second create of the same unit keeps the banner as it is, as a real SDK does.
+            return;
+        }
+
+        _banner = new Banner(adUnitId, position);
+        StartBannerLoad(_banner);
+    }
+
+    public void SetBannerBackgroundColor(string adUnitId, Color color)
+    {
+        _bannerCalls.Add("Color:" + adUnitId);
+        if (BannerFor(adUnitId) is { } banner)
+        {
+            banner.BackgroundColor = color;
+        }
+    }
+
+    public void ShowBanner(string adUnitId)
+    {
+        _bannerCalls.Add("Show:" + adUnitId);
+        if (BannerFor(adUnitId) is { } banner)
+        {
+            banner.Visible = true;
+        }
+    }
+
+    public void HideBanner(string adUnitId)
+    {
+        _bannerCalls.Add("Hide:" + adUnitId);
+        if (BannerFor(adUnitId) is { } banner)
+        {
+            banner.Visible = false;
+        }
+    }
+
     /// <summary>The player clicks the ad on screen. False when none is.</summary>
     public bool Click()
     {
@@ -243,6 +336,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
         float dt = float.IsFinite(unscaledDeltaTime) && unscaledDeltaTime > 0f ? unscaledDeltaTime : 0f;
         AdvanceInitialization(dt);
         AdvanceLoads(dt);
+        AdvanceBanner(dt);
         AdvanceShowing(dt);
         Flush();
     }
@@ -291,6 +385,57 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
             }
         }
     }
+
+    private void AdvanceBanner(float dt)
+    {
+        if (_banner is not { } b)
+        {
+            return;
+        }
+
+        b.Remaining -= dt;
+        if (b.Remaining > 0f)
+        {
+            return;
+        }
+
+        if (b.Loading)
+        {
+            b.Loading = false;
+            if (b.Fills)
+            {
+                b.Loads++;
+                Enqueue(Kind.BannerLoaded, AdFormat.Interstitial, b.AdUnitId);
+            }
+            else
+            {
+                Enqueue(Kind.BannerLoadFailed, AdFormat.Interstitial, b.AdUnitId, AdErrorCodes.NoFill);
+            }
+
+            // Non-finite or negative refresh periods mean the banner never reloads.
+            b.Remaining = _options.BannerRefreshSeconds >= 0f ? _options.BannerRefreshSeconds : float.PositiveInfinity;
+            return;
+        }
+
+        StartBannerLoad(b);
+    }
+
+    private void StartBannerLoad(Banner b)
+    {
+        float min = Math.Max(0f, _options.MinLoadSeconds);
+        b.Remaining = _bannerRandom.Range(min, Math.Max(min, _options.MaxLoadSeconds));
+        float draw = _bannerRandom.Value;
+        b.Fills = _options.FillRate >= 1f || draw < _options.FillRate;
+        if (_failNextBannerLoad)
+        {
+            _failNextBannerLoad = false;
+            b.Fills = false;
+        }
+
+        b.Loading = true;
+    }
+
+    private Banner? BannerFor(string adUnitId) => _banner is { } b && b.AdUnitId == adUnitId ? b : null;
 
     private void AdvanceShowing(float dt)
     {
@@ -497,6 +642,12 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
             case Kind.Hidden:
                 (interstitial ? InterstitialHidden : RewardedAdHidden)?.Invoke(p.AdUnitId);
                 break;
+            case Kind.BannerLoaded:
+                BannerLoaded?.Invoke(p.AdUnitId);
+                break;
+            case Kind.BannerLoadFailed:
+                BannerLoadFailed?.Invoke(p.AdUnitId, p.ErrorCode);
+                break;
         }
     }
 
@@ -515,6 +666,25 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
         public bool Fills { get; set; }
 
         public float LoadRemaining { get; set; }
+    }
+
+    private sealed class Banner(string adUnitId, BannerPosition position)
+    {
+        public string AdUnitId { get; } = adUnitId;
+
+        public BannerPosition Position { get; } = position;
+
+        public Color BackgroundColor { get; set; } = Color.Black;
+
+        public bool Visible { get; set; }
+
+        public bool Loading { get; set; }
+
+        public bool Fills { get; set; }
+
+        public float Remaining { get; set; }
+
+        public int Loads { get; set; }
     }
 
     private sealed class Showing(AdFormat format, string adUnitId, float duration)

@@ -352,6 +352,96 @@ public class SimulatedAdNetworkTests
         Assert.Contains(memory.Messages(LogLevel.Error), m => m.Contains("boom", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_banner_exists_only_after_initialisation_starts_hidden_and_shows_and_hides_on_request()
+    {
+        var (net, log) = Create(CertainBanner(refreshSeconds: 2f));
+        net.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+        net.InitializeSdk();
+        Tick(net, 2);
+        Assert.Equal(["BannerLoadFailed:banner-unit:-1", "Initialized:False"], log);
+        Assert.Null(net.CurrentBanner);
+        log.Clear();
+
+        net.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+        Assert.Equal(new SimulatedBannerState("banner-unit", BannerPosition.BottomCenter, Color.Black, Visible: false, Loads: 0), net.CurrentBanner);
+        net.SetBannerBackgroundColor("banner-unit", new Color(1f, 1f, 1f, 0f));
+        net.ShowBanner("other-unit");
+        Tick(net, 3);
+        Assert.Empty(log);
+
+        net.Tick(Frame);
+        Assert.Equal(["BannerLoaded:banner-unit"], log);
+        Assert.Equal(new SimulatedBannerState("banner-unit", BannerPosition.BottomCenter, new Color(1f, 1f, 1f, 0f), Visible: false, Loads: 1), net.CurrentBanner);
+
+        net.ShowBanner("banner-unit");
+        Assert.True(net.CurrentBanner!.Value.Visible);
+        net.CreateBanner("banner-unit", BannerPosition.TopCenter);
+        Assert.Equal(BannerPosition.BottomCenter, net.CurrentBanner!.Value.Position);
+        net.HideBanner("other-unit");
+        Assert.True(net.CurrentBanner!.Value.Visible);
+        net.HideBanner("banner-unit");
+        Assert.False(net.CurrentBanner!.Value.Visible);
+
+        // Refreshes by itself: the refresh period, then the load latency.
+        Tick(net, 11);
+        Assert.Single(log);
+        net.Tick(Frame);
+        Assert.Equal(["BannerLoaded:banner-unit", "BannerLoaded:banner-unit"], log);
+        Assert.Equal(
+            ["Create:banner-unit", "Create:banner-unit", "Color:banner-unit", "Show:other-unit", "Show:banner-unit", "Create:banner-unit", "Hide:other-unit", "Hide:banner-unit"],
+            net.BannerCalls);
+    }
+
+    [Fact]
+    public void Banner_load_failures_report_no_fill_and_are_retried_at_the_refresh_period()
+    {
+        var (net, log) = Initialised(CertainBanner(refreshSeconds: 1f, fillRate: 0f));
+        net.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+        Tick(net, 4 + 4 + 4);
+
+        Assert.Equal(["BannerLoadFailed:banner-unit:204", "BannerLoadFailed:banner-unit:204"], log);
+        Assert.Equal(0, net.CurrentBanner!.Value.Loads);
+
+        var (once, onceLog) = Initialised(CertainBanner(refreshSeconds: 1f));
+        once.FailNextBannerLoad();
+        once.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+        Tick(once, 4 + 4 + 4);
+        Assert.Equal(["BannerLoadFailed:banner-unit:204", "BannerLoaded:banner-unit"], onceLog);
+    }
+
+    [Fact]
+    public void A_banner_does_not_shift_the_seeded_sequence_of_the_full_screen_ads()
+    {
+        Assert.Equal(Run(banner: false), Run(banner: true).Where(e => !e.StartsWith("Banner", StringComparison.Ordinal)));
+
+        static List<string> Run(bool banner)
+        {
+            var (net, log) = Initialised(new SimulatedAdNetworkOptions { Seed = 3, MinLoadSeconds = 0f, MaxLoadSeconds = 1f, FillRate = 0.5f, BannerRefreshSeconds = 0.5f });
+            if (banner)
+            {
+                net.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+            }
+
+            for (int i = 0; i < 20; i++)
+            {
+                net.LoadInterstitial($"u{i}");
+                Tick(net, 4);
+            }
+
+            return log;
+        }
+    }
+
+    private static SimulatedAdNetworkOptions CertainBanner(float refreshSeconds, float fillRate = 1f) => new()
+    {
+        InitializeSeconds = Certain.InitializeSeconds,
+        MinLoadSeconds = Certain.MinLoadSeconds,
+        MaxLoadSeconds = Certain.MaxLoadSeconds,
+        FillRate = fillRate,
+        BannerRefreshSeconds = refreshSeconds,
+    };
+
     private static (SimulatedAdNetwork Net, List<string> Log) Create(SimulatedAdNetworkOptions options)
     {
         var net = new SimulatedAdNetwork(options);
@@ -409,6 +499,8 @@ public class SimulatedAdNetworkTests
         net.RewardedAdClicked += u => log.Add($"RewClicked:{u}");
         net.RewardedAdReceivedReward += (u, r) => log.Add($"RewReward:{u}:{r.Label}:{r.Amount}");
         net.RewardedAdHidden += u => log.Add($"RewHidden:{u}");
+        net.BannerLoaded += u => log.Add($"BannerLoaded:{u}");
+        net.BannerLoadFailed += (u, e) => log.Add($"BannerLoadFailed:{u}:{e}");
         return log;
     }
 }
