@@ -3,6 +3,7 @@ using GAME.GameStates;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
 using GAME.Loader;
+using GAME.RateUs;
 using GAME.Levels;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
@@ -108,6 +109,12 @@ public sealed class AutoPlayer
     /// <summary>The end-screen button a player would press now, once the screen has settled.</summary>
     private Button? ChooseButton(World world)
     {
+        // Asked to rate the game in the middle of a run, this player says "not now".
+        if (world.Find<RateUsViewRefs>() is { view: { IsShown: true, IsAnimating: false } } rateUs)
+        {
+            return rateUs.notNowBtn;
+        }
+
         if (world.Find<LevelCompleteViewRefs>() is { view: { IsShown: true, IsAnimating: false } } complete)
         {
             return complete.continueBtn;
