@@ -1,6 +1,7 @@
 using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.Levels;
+using StackSlicer.Desktop.Analytics;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -53,6 +54,9 @@ internal static class Program
         };
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
         world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
+        world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(options.ResolveDataDir(), log));
+        world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(options.ResolveDataDir(), log));
+        world.Services.Register<IAttribution>(new DesktopAttribution(options.ResolveDataDir(), log));
         GameContent content;
         try
         {
