@@ -1,4 +1,5 @@
 using GAME.Ads;
+using GAME.AppsFlyer;
 using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Coins;
@@ -37,6 +38,9 @@ public sealed class GameContent
     /// <summary>The rate-us schedule and store hosts; fixtures that leave it out get a prompt that is never due.</summary>
     public RateUsSettings RateUs { get; init; } = new() { firstRateUsLevelAndroid = -1, firstRateUsLevelIOS = -1, rateUsLevelsInterval = int.MaxValue, androidStoreHost = "store.invalid", iosStoreHost = "store.invalid" };
 
+    /// <summary>The attribution account; fixtures that leave it out get an empty key.</summary>
+    public AppsFlyerSettings AppsFlyer { get; init; } = new();
+
     public LoaderTuning Loader { get; init; } = new() { fillTime = 1f, progressWidthRange = new WidthRange { x = 0f, y = LoaderScene.ProgressTrackWidth } };
 
     /// <summary>
@@ -53,6 +57,7 @@ public sealed class GameContent
             Coins = data.Settings.coins,
             Loader = data.Settings.loader,
             RateUs = data.Settings.rateUs,
+            AppsFlyer = data.Settings.appsFlyer,
             Slicer = new SlicerSettings
             {
                 fierySlicer = slicer.fierySlicer,

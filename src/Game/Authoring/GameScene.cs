@@ -1,4 +1,5 @@
 using System.Numerics;
+using GAME.Analytics;
 using GAME.Authoring.Hud;
 using GAME.Authoring.Templates;
 using GAME.Common;
@@ -55,6 +56,11 @@ public static class GameScene
 
         EndScreens.Build(scene, hud);
         RateUsView.Build(scene, hud, content.RateUs);
+
+        // After the game's own handling of the state changes and the prompt, which they only report.
+        var analyticsObject = scene.CreateObject("Analytics");
+        analyticsObject.AddComponent<LevelProgressAnalyticsLogic>();
+        analyticsObject.AddComponent<RateUsAnalyticsLogic>();
 
         scene.CreateObject("GameSceneManagement").AddComponent<GameSceneManagementFeature>();
 

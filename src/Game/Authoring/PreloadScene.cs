@@ -1,4 +1,6 @@
 using GAME.Ads;
+using GAME.Analytics;
+using GAME.AppsFlyer;
 using GAME.Audio;
 using GAME.Authoring.Content;
 using GAME.Common;
@@ -25,6 +27,7 @@ public static class PreloadScene
 
         CreateAudio(scene, content.Audio);
         CreateAds(scene, content.Ads);
+        CreateAnalytics(scene, content.AppsFlyer);
 
         scene.CreateObject("PreloadSceneManagement").AddComponent<PreloadSceneManagementFeature>();
     }
@@ -39,6 +42,25 @@ public static class PreloadScene
         adsObject.AddComponent<InterstitialLogic>();
         adsObject.AddComponent<RewardedLogic>();
         adsObject.AddComponent<BannerLogic>();
+    }
+
+    private static void CreateAnalytics(Scene scene, AppsFlyerSettings appsFlyerSettings)
+    {
+        // Survives so the ready flag, set once by the start-up check, holds for every level. After the
+        // ads object, whose notifications the ad events hear.
+        var analyticsObject = scene.CreateObject("Analytics");
+        analyticsObject.AddComponent<DontDestroy>();
+        analyticsObject.AddComponent<AnalyticsFeature>();
+        analyticsObject.AddComponent<GoogleAnalyticsInitLogic>();
+        analyticsObject.AddComponent<AdsAnalyticsLogic>();
+        analyticsObject.AddComponent<FirstStartAnalyticsLogic>();
+
+        var appsFlyerObject = scene.CreateObject("AppsFlyer");
+        appsFlyerObject.AddComponent<DontDestroy>();
+        appsFlyerObject.AddComponent<AppsFlyerFeature>().settings = appsFlyerSettings;
+
+        // The object the attribution service addresses its callbacks to.
+        scene.CreateObject(AppsFlyerFeature.CallbackObjectName).AddComponent<DontDestroy>();
     }
 
     private static void CreateAudio(Scene scene, AudioTuning tuning)

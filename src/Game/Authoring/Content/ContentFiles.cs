@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using GAME.Ads;
+using GAME.AppsFlyer;
 using GAME.Coins;
 using GAME.Levels;
 using GAME.RateUs;
@@ -43,6 +44,9 @@ public sealed class SettingsFile
 
     [JsonRequired]
     public RateUsSettings rateUs = new();
+
+    [JsonRequired]
+    public AppsFlyerSettings appsFlyer = new();
 }
 
 /// <summary>The loading screen: how long its bar runs and the fill's width when empty and when full.</summary>
