@@ -1,5 +1,6 @@
 using GAME.Analytics;
 using GAME.LevelFailedView;
+using GAME.RateUs;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform.Services;
 using static GAME.GameStates.EnumGameState;
@@ -221,6 +222,47 @@ public sealed class AnalyticsTests : IDisposable
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(key, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_burn_anywhere_in_the_level_is_reported_with_its_finish()
+    {
+        using var tall = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 30 } ] }""");
+        var app = new RecordingAppAnalytics();
+        var game = Boot(null, tall, app).StartGame();
+        var slicer = game.Slicer();
+        game.World.Input.SetPointer(true, Pointer.Middle);
+        while (!slicer.isSlicerAtFire && !game.LevelEnded())
+        {
+            // Nearly full, so the next cut sets it on fire.
+            slicer.progress = 95f;
+            game.Tick();
+        }
+
+        Assert.Equal([Running], game.States.states);
+        game.HoldUntilLevelEnds();
+
+        Assert.True(Assert.Single(_product.Events, e => e.Name == "finish_level")["slicer_burned"] is true);
+        Assert.Equal(1L, Assert.Single(app.Events, e => e.Name == "finish_level")["slicer_burned"]);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void The_answer_to_the_rate_prompt_is_reported(bool rate, bool skipped)
+    {
+        var game = Boot(Stored(completed: 3, sessions: 2), _plain, app: null, rateUsPrompt: true);
+        game.Content.RateUs.firstRateUsLevelAndroid = 3;
+        game.Content.RateUs.firstRateUsLevelIOS = 3;
+        game.Content.RateUs.rateUsLevelsInterval = 5;
+        game.StartGame();
+        var refs = game.World.Find<RateUsViewRefs>()!;
+        Assert.True(refs.view.IsShown);
+
+        game.Tap(rate ? refs.rateBtn : refs.notNowBtn);
+
+        var answer = Assert.Single(_product.Events, e => e.Name == "rate_us");
+        Assert.Equal([new("skipped", (object)skipped)], answer.Parameters);
+    }
+
     private static InMemoryKeyValueStore Stored(int completed, int sessions)
     {
         var store = new InMemoryKeyValueStore();
@@ -234,9 +276,9 @@ public sealed class AnalyticsTests : IDisposable
         game.Tick();
     }
 
-    private GameHarness Boot(IKeyValueStore? store, TestContent content, RecordingAppAnalytics? app, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null)
+    private GameHarness Boot(IKeyValueStore? store, TestContent content, RecordingAppAnalytics? app, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, bool rateUsPrompt = false)
     {
-        var game = new GameHarness(store: store, platform: platform, adNetwork: adNetwork, contentFolder: content.Folder);
+        var game = new GameHarness(store: store, platform: platform, adNetwork: adNetwork, contentFolder: content.Folder, rateUsPrompt: rateUsPrompt);
         game.World.Services.Register<IProductAnalytics>(_product);
         if (app is not null)
         {
