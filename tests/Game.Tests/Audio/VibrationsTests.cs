@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using GAME.Vibrations;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform.Services;
@@ -207,15 +206,15 @@ public sealed class VibrationsTests : IDisposable
     /// <summary>A gauge that fills within a dozen held cuts and burns for seconds.</summary>
     private string QuickFire(string level)
     {
-        string folder = Levels(level);
-        string path = Path.Combine(folder, "settings.json");
-        var root = JsonNode.Parse(File.ReadAllText(path))!;
-        var fire = root["slicer"]!["fierySlicer"]!;
-        fire["progressForSlice"] = 30f;
-        fire["minSlicesComboForAddingProgress"] = 3f;
-        fire["progressDecreaseRate"] = 25f;
-        fire["minProgressForWarning"] = 30f;
-        File.WriteAllText(path, root.ToJsonString());
-        return folder;
+        var content = TestContent.WithLevels(level).EditSettings(root =>
+        {
+            var fire = root["slicer"]!["fierySlicer"]!;
+            fire["progressForSlice"] = 30f;
+            fire["minSlicesComboForAddingProgress"] = 3f;
+            fire["progressDecreaseRate"] = 25f;
+            fire["minProgressForWarning"] = 30f;
+        });
+        _contents.Add(content);
+        return content.Folder;
     }
 }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using GAME.Authoring;
 using GAME.Authoring.Content;
 using StackSlicer.Game.Tests.Support;
@@ -29,18 +28,7 @@ public class CoinsContentTests
     [InlineData("rotation", null, "rotation")]
     public void A_faulty_coins_section_stops_loading_naming_the_key(string key, string? value, string expected)
     {
-        using var content = new TestContent();
-        string path = Path.Combine(content.Folder, "settings.json");
-        var root = JsonNode.Parse(File.ReadAllText(path))!;
-        var effect = root["coins"]!["sliceCoinEffect"]!.AsObject();
-        Assert.True(effect.ContainsKey(key));
-        effect.Remove(key);
-        if (value is not null)
-        {
-            effect[key] = JsonNode.Parse(value);
-        }
-
-        File.WriteAllText(path, root.ToJsonString());
+        using var content = new TestContent().EditSettings(root => TestContent.ReplaceKey(root["coins"]!["sliceCoinEffect"]!.AsObject(), key, value));
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(new World(), content.Folder));
 

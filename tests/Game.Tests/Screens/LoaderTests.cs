@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using GAME.Audio;
 using GAME.Authoring;
 using GAME.Authoring.Content;
@@ -148,18 +147,7 @@ public class LoaderTests
     [InlineData("progressWidthRange", """{ "x": 0 }""", "y")]
     public void A_faulty_loader_section_stops_loading_naming_the_key(string key, string? value, string expected)
     {
-        using var content = new TestContent();
-        string path = Path.Combine(content.Folder, "settings.json");
-        var root = JsonNode.Parse(File.ReadAllText(path))!;
-        var loader = root["loader"]!.AsObject();
-        Assert.True(loader.ContainsKey(key));
-        loader.Remove(key);
-        if (value is not null)
-        {
-            loader[key] = JsonNode.Parse(value);
-        }
-
-        File.WriteAllText(path, root.ToJsonString());
+        using var content = new TestContent().EditSettings(root => TestContent.ReplaceKey(root["loader"]!.AsObject(), key, value));
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(new World(), content.Folder));
 

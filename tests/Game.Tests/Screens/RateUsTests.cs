@@ -209,21 +209,7 @@ public sealed class RateUsTests : IDisposable
     [InlineData("firstRateUsLevelAndroid", null)]
     public void A_faulty_rate_us_section_stops_loading_naming_the_key(string key, string? json)
     {
-        using var content = new TestContent();
-        string path = Path.Combine(content.Folder, "settings.json");
-        var settings = JsonNode.Parse(File.ReadAllText(path))!;
-        var rateUs = settings["rateUs"]!.AsObject();
-        Assert.True(rateUs.ContainsKey(key));
-        if (json is null)
-        {
-            rateUs.Remove(key);
-        }
-        else
-        {
-            rateUs[key] = JsonNode.Parse(json);
-        }
-
-        File.WriteAllText(path, settings.ToJsonString());
+        using var content = new TestContent().EditSettings(root => TestContent.ReplaceKey(root["rateUs"]!.AsObject(), key, json));
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(new World(), content.Folder));
 

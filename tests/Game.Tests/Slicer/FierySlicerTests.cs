@@ -273,11 +273,7 @@ public sealed class FierySlicerTests
     [InlineData("minProgressForWarning", "120")]
     public void A_fire_tuning_that_could_never_fill_or_never_go_out_stops_loading_naming_the_key(string key, string value)
     {
-        using var content = new TestContent();
-        string path = Path.Combine(content.Folder, "settings.json");
-        var root = JsonNode.Parse(File.ReadAllText(path))!;
-        root["slicer"]!["fierySlicer"]![key] = JsonNode.Parse(value);
-        File.WriteAllText(path, root.ToJsonString());
+        using var content = new TestContent().EditSettings(root => root["slicer"]!["fierySlicer"]![key] = JsonNode.Parse(value));
 
         var error = Assert.Throws<ContentException>(() => GameContent.Load(new World(), content.Folder));
 
@@ -291,16 +287,14 @@ public sealed class FierySlicerTests
     {
         public TestContent Write(string level)
         {
-            var content = TestContent.WithLevels(level);
-            string path = Path.Combine(content.Folder, "settings.json");
-            var root = JsonNode.Parse(File.ReadAllText(path))!;
-            var fire = root["slicer"]!["fierySlicer"]!;
-            fire["progressForSlice"] = ProgressForSlice;
-            fire["minSlicesComboForAddingProgress"] = MinCombo;
-            fire["progressDecreaseRate"] = DecreaseRate;
-            fire["minProgressForWarning"] = Warning;
-            File.WriteAllText(path, root.ToJsonString());
-            return content;
+            return TestContent.WithLevels(level).EditSettings(root =>
+            {
+                var fire = root["slicer"]!["fierySlicer"]!;
+                fire["progressForSlice"] = ProgressForSlice;
+                fire["minSlicesComboForAddingProgress"] = MinCombo;
+                fire["progressDecreaseRate"] = DecreaseRate;
+                fire["minProgressForWarning"] = Warning;
+            });
         }
 
         public FierySlicerSettings Settings(GameHarness game) => game.Slicer().settings.fierySlicer;

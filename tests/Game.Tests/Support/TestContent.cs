@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using GAME.Authoring.Content;
 
 namespace StackSlicer.Game.Tests.Support;
@@ -23,6 +24,27 @@ internal sealed class TestContent : IDisposable
         var content = new TestContent();
         File.WriteAllText(Path.Combine(content.Folder, "levels.json"), $$"""{ "startLevels": [], "cycledLevels": [ {{string.Join(",", levels)}} ] }""");
         return content;
+    }
+
+    /// <summary>Reads this copy's settings.json, lets the test change it, and writes it back.</summary>
+    public TestContent EditSettings(Action<JsonNode> edit)
+    {
+        string path = Path.Combine(Folder, "settings.json");
+        var root = JsonNode.Parse(File.ReadAllText(path))!;
+        edit(root);
+        File.WriteAllText(path, root.ToJsonString());
+        return this;
+    }
+
+    /// <summary>Takes an existing key out of a settings section and, unless the JSON is null, puts that value in.</summary>
+    public static void ReplaceKey(JsonObject section, string key, string? json)
+    {
+        Assert.True(section.ContainsKey(key), $"the section has no key '{key}'");
+        section.Remove(key);
+        if (json is not null)
+        {
+            section[key] = JsonNode.Parse(json);
+        }
     }
 
     public void Dispose() => Directory.Delete(Folder, recursive: true);
