@@ -15,11 +15,7 @@ public sealed class VibrationsTests : IDisposable
     private const string TallPlain = """{ "blocks": [ { "size": "Small", "linesCount": 60 } ] }""";
 
     // Two plain lines, then long sliding blocks that a held blade cannot miss.
-    private const string Deadly = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string Deadly = TestContent.DeadlyLevel;
 
     private readonly List<TestContent> _contents = [];
 

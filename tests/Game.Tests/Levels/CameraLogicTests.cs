@@ -13,11 +13,7 @@ public sealed class CameraLogicTests : IDisposable
     private const string TallLevel = """{ "blocks": [ { "size": "Small", "linesCount": 40 } ] }""";
 
     // Long sliding hazards under two plain lines: holding straight through dies on one.
-    private const string DeadlyLevel = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string DeadlyLevel = TestContent.DeadlyLevel;
 
     private readonly List<TestContent> _contents = [];
 

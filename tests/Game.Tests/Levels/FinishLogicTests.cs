@@ -9,11 +9,7 @@ public sealed class FinishLogicTests : IDisposable
 {
     private const string PlainLevel = """{ "blocks": [ { "size": "Small", "linesCount": 6 } ] }""";
 
-    private const string DeadlyLevel = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string DeadlyLevel = TestContent.DeadlyLevel;
 
     private readonly List<TestContent> _contents = [];
 

@@ -18,11 +18,7 @@ public sealed class LevelHudTests : IDisposable
         """;
 
     // Twelve lines of long sliding blocks under two plain ones: holding straight through cannot miss them all.
-    private const string DeadlyLevel = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string DeadlyLevel = TestContent.DeadlyLevel;
 
     private readonly TestContent _plainThenDeadly = TestContent.WithLevels(FourLines, DeadlyLevel);
     private readonly TestContent _deadly = TestContent.WithLevels(DeadlyLevel);

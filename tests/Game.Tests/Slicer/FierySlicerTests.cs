@@ -18,11 +18,7 @@ public sealed class FierySlicerTests
     private const string TallMedium = """{ "blocks": [ { "size": "Medium", "linesCount": 30 } ] }""";
 
     // Two plain lines, then long sliding blocks that a held blade cannot miss.
-    private const string Deadly = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string Deadly = TestContent.DeadlyLevel;
 
     // 13.5 a small cut from the third on, against 25 a second: a held blade catches fire about the
     // eleventh cut of a plain stack, and the fire lasts four seconds, far past the end of 20 lines.

@@ -8,11 +8,7 @@ namespace StackSlicer.Game.Tests.Slicer;
 public sealed class LevelPlayTests : IDisposable
 {
     // Twelve lines of long sliding blocks under two plain ones: holding straight through cannot miss them all.
-    private const string DeadlyLevel = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string DeadlyLevel = TestContent.DeadlyLevel;
 
     private readonly TestContent _content = TestContent.WithLevels(DeadlyLevel);
 

@@ -11,11 +11,7 @@ public sealed class SlicerFinishLogicTests : IDisposable
     // Cycled in turn: even counts build the deadly level (holding through dies on a hazard), odd counts
     // the plain one (holding through completes it). The skin is drawn from the count's seed: 0 and 1
     // draw the axe, which has no animator; 2 draws the katana and 3 the cleaver.
-    private const string DeadlyLevel = """
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 2 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """;
+    private const string DeadlyLevel = TestContent.DeadlyLevel;
 
     private const string PlainLevel = """{ "blocks": [ { "size": "Small", "linesCount": 6 } ] }""";
 

@@ -6,6 +6,16 @@ namespace StackSlicer.Game.Tests.Support;
 /// <summary>A throwaway copy of the real content folder with some files replaced, for one test.</summary>
 internal sealed class TestContent : IDisposable
 {
+    /// <summary>
+    /// Two plain lines over twelve lines of long sliding blocks: holding straight through cannot miss them
+    /// all, so a held blade fails this level.
+    /// </summary>
+    public const string DeadlyLevel = """
+        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
+          "blocks": [ { "size": "Small", "linesCount": 2 },
+                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
+        """;
+
     public TestContent()
     {
         Folder = Path.Combine(Path.GetTempPath(), "stackslicer-content-" + Guid.NewGuid().ToString("N"));
