@@ -46,6 +46,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Print the build's version and quit.</summary>
+    public bool ShowVersion { get; init; }
+
     public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
 
@@ -159,6 +162,9 @@ internal sealed record Options
                     break;
                 case "--bench-bare":
                     options = options with { BenchBare = true };
+                    break;
+                case "--version":
+                    options = options with { ShowVersion = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

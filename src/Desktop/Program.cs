@@ -1,3 +1,4 @@
+using System.Reflection;
 using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.Levels;
@@ -24,6 +25,14 @@ internal static class Program
         {
             // Whatever --log-level says: asking for help always shows it.
             new ConsoleLog().Info(Options.Usage);
+            return 0;
+        }
+
+        if (options.ShowVersion)
+        {
+#pragma warning disable RS0030 // A plain line for scripts and bug reports, with no log prefix.
+            Console.WriteLine($"StackSlicer {typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion}");
+#pragma warning restore RS0030
             return 0;
         }
 

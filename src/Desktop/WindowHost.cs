@@ -171,6 +171,7 @@ internal static class WindowHost
             return false;
         }
 
+        WindowIcon.Apply();
         // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Frames is null ? 60 : 0);
