@@ -42,7 +42,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateTuning(LevelsTuning t)
+    private static void ValidateTuning(LevelsSettings t)
     {
         Positive(t.slicerMoveSpeed, "slicerMoveSpeed");
         Positive(t.dangerZonesMovementSpeed, "dangerZonesMovementSpeed");
@@ -82,7 +82,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateLevel(LevelSettings level, string path, LevelsTuning tuning, LevelTemplates templates)
+    private static void ValidateLevel(LevelSettings level, string path, LevelsSettings tuning, LevelTemplates templates)
     {
         if (level.blocks.Length == 0)
         {
@@ -141,7 +141,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateDangerZones(LevelSettings level, BlockSettings block, string blockPath, LevelsTuning tuning, LevelTemplates templates)
+    private static void ValidateDangerZones(LevelSettings level, BlockSettings block, string blockPath, LevelsSettings tuning, LevelTemplates templates)
     {
         if (!templates.dangerZones.Any(z => z.size == block.size && z.length == block.dangerZoneLength))
         {
@@ -164,7 +164,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void RequireLength(EnumLength length, string path, LevelsTuning tuning)
+    private static void RequireLength(EnumLength length, string path, LevelsSettings tuning)
     {
         if (!tuning.lengths.Any(l => l.length == length))
         {
