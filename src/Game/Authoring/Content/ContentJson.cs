@@ -16,7 +16,7 @@ internal static class ContentJson
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         NumberHandling = JsonNumberHandling.Strict,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new ColorJsonConverter(), new EaseCurveJsonConverter() },
+        Converters = { new EnumNameJsonConverterFactory(), new ColorJsonConverter(), new EaseCurveJsonConverter() },
         TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RefuseFilledInFields } },
     };
 
@@ -25,6 +25,13 @@ internal static class ContentJson
         string text;
         try
         {
+            // Checked before reading, so a runaway file costs nothing.
+            long size = new FileInfo(path).Length;
+            if (size > ContentLimits.MaxFileBytes)
+            {
+                throw new ContentException(displayName, "$", $"is {size} bytes; a content file may hold at most {ContentLimits.MaxFileBytes}");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -29,6 +29,7 @@ public static class ContentLoader
     {
         var levels = ContentJson.Read<LevelsFile>(Path.Combine(folder, "levels.json"), ContentValidator.LevelsFileName);
         var settings = ContentJson.Read<SettingsFile>(Path.Combine(folder, "settings.json"), ContentValidator.SettingsFileName);
+        ContentValidator.ValidateLimits(levels, settings);
         return new ContentData(levels, settings);
     }
 

@@ -10,7 +10,7 @@ namespace GAME.Authoring.Content;
 /// Checks that the authored levels and tuning can be built by the generator with the templates at hand.
 /// The first fault found stops start-up; nothing is half-loaded.
 /// </summary>
-internal static class ContentValidator
+internal static partial class ContentValidator
 {
     public const string LevelsFileName = "content/levels.json";
     public const string SettingsFileName = "content/settings.json";
