@@ -139,6 +139,18 @@ public sealed class ContentTests : IDisposable
     }
 
     [Fact]
+    public void Content_read_once_is_built_for_one_world_only()
+    {
+        var data = ContentLoader.Read(_folder);
+        var first = GameContent.Build(new World(), data);
+
+        Assert.Throws<InvalidOperationException>(() => GameContent.Build(new World(), data));
+
+        var again = GameContent.Build(new World(), ContentLoader.Read(_folder));
+        Assert.NotSame(first.Levels.lines[0], again.Levels.lines[0]);
+    }
+
+    [Fact]
     public void Empty_cycled_levels_are_refused()
     {
         string path = Path.Combine(_folder, "levels.json");

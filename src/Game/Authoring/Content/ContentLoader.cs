@@ -14,6 +14,9 @@ public sealed class ContentData
     public LevelsFile Levels { get; }
 
     public SettingsFile Settings { get; }
+
+    /// <summary>Set once the records hold one world's templates; they cannot hold a second world's too.</summary>
+    internal bool Built { get; set; }
 }
 
 /// <summary>
@@ -39,7 +42,13 @@ public static class ContentLoader
     /// </summary>
     public static LevelsSettings BuildLevelsSettings(ContentData data, LevelTemplates templates)
     {
+        if (data.Built)
+        {
+            throw new InvalidOperationException("This content is already built for a world; read it again for another world.");
+        }
+
         ContentValidator.Validate(data.Levels, data.Settings, templates);
+        data.Built = true;
         var settings = data.Settings.levels;
         settings.startLevels = data.Levels.startLevels;
         settings.cycledLevels = data.Levels.cycledLevels;
