@@ -50,6 +50,7 @@ public sealed class ContentLimitsTests
         { "settings.json", "slicer.sliceDangerZoneEffect.scaleDownTime", "-1", "$.slicer.sliceDangerZoneEffect.scaleDownTime", "zero or more" },
         { "settings.json", "slicer.sliceDangerZoneEffect.ease", "*65:[0.5, 0.5]", "$.slicer.sliceDangerZoneEffect.ease", "at most 64" },
         { "settings.json", "slicer.sliceDangerZoneEffect.ease", "[[0, 0], [0.5, 1e39], [1, 1]]", "$.slicer.sliceDangerZoneEffect.ease", "not finite" },
+        { "settings.json", "coins.sliceCoinEffect.moveEase", "[[0, 0], [0.5, 5e6], [1, 1]]", "$.coins.sliceCoinEffect.moveEase", "from -1000000 to 1000000" },
         { "settings.json", "ads.minInterstitialLevel", "-1", "$.ads.minInterstitialLevel", "from 0 to 1000000" },
         { "settings.json", "ads.sdkKey", LongText, "$.ads.sdkKey", "at most 256" },
         { "settings.json", "rateUs.rateUsLevelsInterval", "2000000", "$.rateUs.rateUsLevelsInterval", "at most 1000000" },

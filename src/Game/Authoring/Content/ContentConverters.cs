@@ -48,6 +48,11 @@ internal sealed class EaseCurveJsonConverter : JsonConverter<EaseCurve>
             throw new JsonException($"a curve holds {points.Length} points; at most {ContentLimits.MaxCurvePoints} are allowed");
         }
 
+        if (points.Any(p => p.Any(v => float.IsFinite(v) && MathF.Abs(v) > ContentLimits.MaxMagnitude)))
+        {
+            throw new JsonException($"a curve's numbers must be from {-ContentLimits.MaxMagnitude:0} to {ContentLimits.MaxMagnitude:0}");
+        }
+
         try
         {
             return EaseCurve.Smooth([.. points.Select(p => (p[0], p[1]))]);
