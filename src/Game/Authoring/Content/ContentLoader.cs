@@ -32,7 +32,7 @@ public static class ContentLoader
     {
         var levels = ContentJson.Read<LevelsFile>(Path.Combine(folder, "levels.json"), ContentValidator.LevelsFileName);
         var settings = ContentJson.Read<SettingsFile>(Path.Combine(folder, "settings.json"), ContentValidator.SettingsFileName);
-        ContentValidator.ValidateLimits(levels, settings);
+        ContentValidator.ValidateData(levels, settings);
         return new ContentData(levels, settings);
     }
 

@@ -13,7 +13,7 @@ namespace GAME.Authoring.Content;
 /// </summary>
 internal static partial class ContentValidator
 {
-    public static void ValidateLimits(LevelsFile levels, SettingsFile settings)
+    private static void ValidateLimits(LevelsFile levels, SettingsFile settings)
     {
         CheckFields(levels, LevelsFileName, "$");
         CheckFields(settings, SettingsFileName, "$");

@@ -15,10 +15,14 @@ internal static partial class ContentValidator
     public const string LevelsFileName = "content/levels.json";
     public const string SettingsFileName = "content/settings.json";
 
-    public static void Validate(LevelsFile levels, SettingsFile settings, LevelTemplates templates)
+    /// <summary>
+    /// The checks that need no templates, run right after parsing: the templates are made from the
+    /// lengths, so those must be sound (no None, no entry twice) before anything is built.
+    /// </summary>
+    public static void ValidateData(LevelsFile levels, SettingsFile settings)
     {
-        var tuning = settings.levels;
-        ValidateTuning(tuning);
+        ValidateLimits(levels, settings);
+        ValidateTuning(settings.levels);
         ValidateAudio(settings.audio);
         ValidateAds(settings.ads);
         ValidateCoins(settings.coins);
@@ -30,7 +34,12 @@ internal static partial class ContentValidator
         {
             throw new ContentException(LevelsFileName, "$.cycledLevels", "needs at least one level: the cycle repeats once the opening levels are played");
         }
+    }
 
+    /// <summary>Checks the levels against the templates at hand; the data has passed <see cref="ValidateData"/>.</summary>
+    public static void Validate(LevelsFile levels, SettingsFile settings, LevelTemplates templates)
+    {
+        var tuning = settings.levels;
         for (int i = 0; i < levels.startLevels.Length; i++)
         {
             ValidateLevel(levels.startLevels[i], $"$.startLevels[{i}]", tuning, templates);
