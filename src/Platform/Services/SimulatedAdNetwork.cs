@@ -78,7 +78,7 @@ public readonly record struct SimulatedAdState(
 /// the player stays to the end of its countdown. One ad can be on screen at a time; the player closes it
 /// with <see cref="Close"/> (an interstitial only once its countdown has run out, a rewarded ad at any
 /// time, forfeiting the reward if early). It runs in real time: <see cref="Tick"/> is called once per
-/// frame with unscaled seconds (<see cref="Install"/> arranges that for a world), because the game's time
+/// frame with unscaled seconds (<see cref="Install"/> has a world do that), because the game's time
 /// scale is 0 while an ad shows. Callbacks are queued by calls and timers and raised only from
 /// <see cref="Tick"/>, in the order they arose; one queued by a callback waits for the next tick. It is
 /// deterministic: the same seed, calls and ticks give the same callbacks. Never thread-safe, never
@@ -87,7 +87,7 @@ public readonly record struct SimulatedAdState(
 /// fill rate and then refreshed at a fixed period, drawn from a generator of its own so banners never
 /// shift the full-screen ads' seeded sequence. Banner calls for another ad unit than the banner's are ignored.
 /// </summary>
-public sealed class SimulatedAdNetwork : IAdMediationSdk
+public sealed class SimulatedAdNetwork : IAdMediationSdk, ITickedService
 {
     private readonly SimulatedAdNetworkOptions _options;
     private readonly ILog? _log;
@@ -185,16 +185,15 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
     public int ClickCount { get; private set; }
 
     /// <summary>
-    /// Creates a network, registers it as the world's <see cref="IAdMediationSdk"/> and ticks it every frame
-    /// from a behaviour on an object that survives scene loads. Call it before the first scene loads.
+    /// Creates a network, registers it as the world's <see cref="IAdMediationSdk"/> and has the world tick
+    /// it every frame. Call it before the first scene loads, so the ad components find it when they wake up.
     /// </summary>
     public static SimulatedAdNetwork Install(World world, SimulatedAdNetworkOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var network = new SimulatedAdNetwork(options, world.Log);
-        var host = world.CreateObject(nameof(SimulatedAdNetwork));
-        world.DontDestroyOnLoad(host);
-        host.AddComponent<SimulatedAdNetworkDriver>().Network = network;
         world.Services.Register<IAdMediationSdk>(network);
+        world.AddTickedService(network);
         return network;
     }
 
@@ -703,12 +702,4 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
         public int Clicks { get; set; }
     }
-}
-
-/// <summary>Ticks a <see cref="SimulatedAdNetwork"/> once per frame with unscaled time, even while the time scale is 0.</summary>
-internal sealed class SimulatedAdNetworkDriver : Behaviour
-{
-    public SimulatedAdNetwork? Network { get; set; }
-
-    protected internal override void Update() => Network?.Tick(World.Time.UnscaledDeltaTime);
 }
