@@ -4,6 +4,7 @@ using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
