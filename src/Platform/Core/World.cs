@@ -239,6 +239,25 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>
+    /// A dependency that must exist: the first active T in the loaded scenes, as <see cref="Find{T}"/> finds
+    /// it. When there is none it logs an error naming the missing type and the component that asked, and
+    /// throws <see cref="MissingDependencyException"/>, so the fault shows where the wiring is made.
+    /// </summary>
+    /// <param name="requester">The component that needs it; named in the message (null when the host asks).</param>
+    public T Require<T>(Component? requester = null) where T : class
+    {
+        if (Find<T>() is { } found)
+        {
+            return found;
+        }
+
+        string who = requester?.ToString() ?? "the host";
+        string message = $"{who} requires a {typeof(T).Name}, but there is no active one in the loaded scenes.";
+        Log.Error(message);
+        throw new MissingDependencyException(typeof(T), who, message);
+    }
+
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
