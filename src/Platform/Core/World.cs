@@ -135,9 +135,9 @@ public sealed partial class World
 
     /// <summary>
     /// Ticks an outside service once per frame with the frame's unscaled seconds, after input and before
-    /// <c>Update</c>, even while the time scale is 0, in the order services were added (one added by a service's
-    /// tick waits for the next frame). Adding one twice does nothing. It is not an object: lookups,
-    /// scene loads and quits never see it, and after a quit it is no longer ticked.
+    /// <c>Update</c>, even while the time scale is 0, in the order services were added (one added by a
+    /// service's tick waits for the next frame). Adding one twice does nothing. It is not an object:
+    /// lookups, scene loads and quits never see it, and after a quit it is no longer ticked.
     /// </summary>
     public void AddTickedService(ITickedService service)
     {
