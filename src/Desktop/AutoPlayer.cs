@@ -29,5 +29,5 @@ internal class AutoPlayer
     }
 
     private static bool WatchingRewardedVideo(World world) =>
-        world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork { CurrentAd: { Format: AdFormat.Rewarded, RewardGranted: false } };
+        world.Services.Get<IAdMediationSdk>() is IAdScreen { CurrentAd: { Format: AdFormat.Rewarded, RewardGranted: false } };
 }

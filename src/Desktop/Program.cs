@@ -5,6 +5,7 @@ using GAME.Levels;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 

@@ -3,8 +3,8 @@ using StackSlicer.Desktop.Ads;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
-using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
@@ -33,7 +33,7 @@ internal static class WindowHost
 
         // Sounds the world starts are played here; a machine without a sound device runs silent.
         using var audio = new RaylibAudioBackend(log);
-        world.Services.Register<IAudioBackend>(audio);
+        world.AudioBackend = audio;
         world.Services.Register<IHaptics>(new GAME.Authoring.CameraShakeHaptics(world));
         var autoPlayer = options.DemoFail ? new FailingPlayer() : options.Autoplay ? new AutoPlayer() : null;
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network

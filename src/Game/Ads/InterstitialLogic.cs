@@ -19,7 +19,7 @@ public class InterstitialLogic : Behaviour
 
     protected override void Awake()
     {
-        _ads = World.Find<AdsFeature>()!;
+        _ads = Require<AdsFeature>();
         _sdk = World.Services.Get<IAdMediationSdk>();
     }
 

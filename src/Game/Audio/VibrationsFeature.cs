@@ -30,9 +30,9 @@ public class VibrationsFeature : Behaviour
 
     protected override void Awake()
     {
-        _levels = World.Find<LevelsFeature>()!;
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
-        _slicer = World.Find<SlicerFeature>()!;
+        _levels = Require<LevelsFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
+        _slicer = Require<SlicerFeature>();
     }
 
     protected override void OnEnable()

@@ -13,8 +13,8 @@ public class VibrationsSwitchViewLogic : Behaviour
 
     protected override void Awake()
     {
-        _vibrations = World.Find<VibrationsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _vibrations = Require<VibrationsFeature>();
+        _gameStates = Require<GameStatesFeature>();
     }
 
     protected override void OnEnable()

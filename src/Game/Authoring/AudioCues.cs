@@ -18,8 +18,8 @@ public class AudioCues : Behaviour
     protected override void Awake()
     {
         _audio = World.Find<AudioFeature>();
-        _levels = World.Find<LevelsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _levels = Require<LevelsFeature>();
+        _gameStates = Require<GameStatesFeature>();
     }
 
     protected override void OnEnable()

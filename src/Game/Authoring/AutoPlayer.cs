@@ -52,7 +52,7 @@ public sealed class AutoPlayer
     public (bool Down, Vector2 Position) Decide(World world)
     {
         var middle = world.Input.ScreenSize * 0.5f;
-        if (world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network && network.IsShowing)
+        if (world.Services.Get<IAdMediationSdk>() is IAdScreen network && network.IsShowing)
         {
             // A rewarded video is watched to its end, or there is no reward; anything else closes when it can.
             if (network.CurrentAd is { CanClose: true } ad && (ad.Format != AdFormat.Rewarded || ad.SecondsRemaining <= 0f))

@@ -10,7 +10,7 @@ public class GameSceneManagementFeature : Behaviour
 {
     private LevelsFeature _levels = null!;
 
-    protected override void Awake() => _levels = World.Find<LevelsFeature>()!;
+    protected override void Awake() => _levels = Require<LevelsFeature>();
 
     protected override void Start() => _levels.GenerateLevel();
 

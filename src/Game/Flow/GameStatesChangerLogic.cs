@@ -11,7 +11,7 @@ public class GameStatesChangerLogic : Behaviour
     protected override void Awake()
     {
         _levels = GetComponent<LevelsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _gameStates = Require<GameStatesFeature>();
     }
 
     protected override void OnEnable()

@@ -21,8 +21,8 @@ public class CoinsFeature : Behaviour
 
     protected override void Awake()
     {
-        _levels = World.Find<LevelsFeature>()!;
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
+        _levels = Require<LevelsFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
     }
 
     protected override void OnEnable()

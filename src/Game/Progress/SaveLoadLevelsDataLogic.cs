@@ -11,7 +11,7 @@ public class SaveLoadLevelsDataLogic : Behaviour
     protected override void Awake()
     {
         _levels = GetComponent<LevelsFeature>()!;
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
     }
 
     protected override void OnEnable()

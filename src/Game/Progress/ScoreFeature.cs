@@ -22,9 +22,9 @@ public class ScoreFeature : Behaviour
 
     protected override void Awake()
     {
-        _levels = World.Find<LevelsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
+        _levels = Require<LevelsFeature>();
+        _gameStates = Require<GameStatesFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
     }
 
     protected override void OnEnable()

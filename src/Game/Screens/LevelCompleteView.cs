@@ -29,10 +29,10 @@ public class LevelCompleteViewFeature : Behaviour
 
     protected override void Awake()
     {
-        _gameStatesFeature = World.Find<GameStatesFeature>()!;
-        _gameSceneManagementFeature = World.Find<GameSceneManagementFeature>()!;
-        _levelsFeature = World.Find<LevelsFeature>()!;
-        _ads = World.Find<AdsFeature>()!;
+        _gameStatesFeature = Require<GameStatesFeature>();
+        _gameSceneManagementFeature = Require<GameSceneManagementFeature>();
+        _levelsFeature = Require<LevelsFeature>();
+        _ads = Require<AdsFeature>();
     }
 
     protected override void OnEnable()

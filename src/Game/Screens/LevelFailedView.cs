@@ -35,11 +35,11 @@ public class LevelFailedViewFeature : Behaviour
 
     protected override void Awake()
     {
-        _gameStatesFeature = World.Find<GameStatesFeature>()!;
-        _gameSceneManagementFeature = World.Find<GameSceneManagementFeature>()!;
-        _scoreFeature = World.Find<ScoreFeature>()!;
-        _ads = World.Find<AdsFeature>()!;
-        _levels = World.Find<LevelsFeature>()!;
+        _gameStatesFeature = Require<GameStatesFeature>();
+        _gameSceneManagementFeature = Require<GameSceneManagementFeature>();
+        _scoreFeature = Require<ScoreFeature>();
+        _ads = Require<AdsFeature>();
+        _levels = Require<LevelsFeature>();
     }
 
     protected override void OnEnable()

@@ -14,7 +14,7 @@ public class LevelProgressViewFeature : Behaviour
 
     private LevelsFeature _levels = null!;
 
-    protected override void Awake() => _levels = World.Find<LevelsFeature>()!;
+    protected override void Awake() => _levels = Require<LevelsFeature>();
 
     protected override void OnEnable()
     {

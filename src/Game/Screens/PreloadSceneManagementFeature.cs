@@ -16,8 +16,8 @@ public class PreloadSceneManagementFeature : Behaviour
 
     protected override void Awake()
     {
-        _saveAndLoadDataFeature = World.Find<SaveAndLoadDataFeature>()!;
-        _audioFeature = World.Find<AudioFeature>()!;
+        _saveAndLoadDataFeature = Require<SaveAndLoadDataFeature>();
+        _audioFeature = Require<AudioFeature>();
     }
 
     protected override void Start()

@@ -38,8 +38,8 @@ public class RateUsFeature : Behaviour
 
     protected override void Awake()
     {
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
-        _levels = World.Find<LevelsFeature>()!;
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
+        _levels = Require<LevelsFeature>();
 
         if (!IsIos)
         {

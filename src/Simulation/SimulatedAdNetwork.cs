@@ -1,46 +1,7 @@
-namespace StackSlicer.Platform.Services;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Services;
 
-/// <summary>The two full-screen ad formats of the simulated network.</summary>
-public enum AdFormat
-{
-    Interstitial = 0,
-    Rewarded = 1,
-}
-
-/// <summary>How the simulated network behaves. Durations are in real (unscaled) seconds.</summary>
-public sealed class SimulatedAdNetworkOptions
-{
-    /// <summary>Seeds the network's own generator; the world's generator is never touched.</summary>
-    public int Seed { get; init; }
-
-    /// <summary>Time from <c>InitializeSdk</c> to the initialised callback; infinity means never.</summary>
-    public float InitializeSeconds { get; init; } = 1f;
-
-    /// <summary>A load takes a latency drawn between these two values.</summary>
-    public float MinLoadSeconds { get; init; } = 0.5f;
-
-    public float MaxLoadSeconds { get; init; } = 2f;
-
-    /// <summary>Share of loads that get an ad (0 to 1); the others fail with no fill.</summary>
-    public float FillRate { get; init; } = 0.9f;
-
-    /// <summary>Share of shows of a ready ad that fail to display (0 to 1).</summary>
-    public float DisplayFailureRate { get; init; } = 0.05f;
-
-    /// <summary>Length of an interstitial; it can be closed once this has run out.</summary>
-    public float InterstitialSeconds { get; init; } = 5f;
-
-    /// <summary>Length of a rewarded ad; the reward is granted only when it has run out.</summary>
-    public float RewardedSeconds { get; init; } = 15f;
-
-    /// <summary>Closes the ad on screen as soon as its countdown ends (unattended runs).</summary>
-    public bool AutoClose { get; init; }
-
-    public AdReward Reward { get; init; } = new("skip", 1);
-
-    /// <summary>Time from one banner load's end (filled or not) to the next; infinity means one load only.</summary>
-    public float BannerRefreshSeconds { get; init; } = 30f;
-}
+namespace StackSlicer.Simulation;
 
 /// <summary>What the stand-in banner looks like to whoever draws it.</summary>
 /// <param name="AdUnitId">The ad unit it was created for.</param>
@@ -55,30 +16,13 @@ public readonly record struct SimulatedBannerState(
     bool Visible,
     int Loads);
 
-/// <summary>What a stand-in ad on screen looks like to whoever draws it.</summary>
-/// <param name="Format">Which kind of ad is on screen.</param>
-/// <param name="AdUnitId">The ad unit it was shown for.</param>
-/// <param name="Duration">Its full countdown, in seconds.</param>
-/// <param name="SecondsRemaining">What is left of the countdown (0 once it has run out).</param>
-/// <param name="CanClose">Whether <see cref="SimulatedAdNetwork.Close"/> would close it now.</param>
-/// <param name="RewardGranted">A rewarded ad that has run to the end.</param>
-/// <param name="Clicks">Clicks on this ad so far.</param>
-public readonly record struct SimulatedAdState(
-    AdFormat Format,
-    string AdUnitId,
-    float Duration,
-    float SecondsRemaining,
-    bool CanClose,
-    bool RewardGranted,
-    int Clicks);
-
 /// <summary>
 /// A stand-in ad-mediation SDK for device runs on the desktop. It initialises after a delay, loads with a
 /// latency and a fill rate, can fail to display, counts clicks and grants a rewarded ad's reward only when
 /// the player stays to the end of its countdown. One ad can be on screen at a time; the player closes it
 /// with <see cref="Close"/> (an interstitial only once its countdown has run out, a rewarded ad at any
 /// time, forfeiting the reward if early). It runs in real time: <see cref="Tick"/> is called once per
-/// frame with unscaled seconds (<see cref="Install"/> arranges that for a world), because the game's time
+/// frame with unscaled seconds (<see cref="Install"/> has a world do that), because the game's time
 /// scale is 0 while an ad shows. Callbacks are queued by calls and timers and raised only from
 /// <see cref="Tick"/>, in the order they arose; one queued by a callback waits for the next tick. It is
 /// deterministic: the same seed, calls and ticks give the same callbacks. Never thread-safe, never
@@ -86,8 +30,10 @@ public readonly record struct SimulatedAdState(
 /// It holds one banner: created after initialisation, hidden until shown, loaded with the same latency and
 /// fill rate and then refreshed at a fixed period, drawn from a generator of its own so banners never
 /// shift the full-screen ads' seeded sequence. Banner calls for another ad unit than the banner's are ignored.
+/// Its memory stays bounded however long it runs: one entry per ad unit, the callbacks due, and only the
+/// latest banner calls.
 /// </summary>
-public sealed class SimulatedAdNetwork : IAdMediationSdk
+public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedService
 {
     private readonly SimulatedAdNetworkOptions _options;
     private readonly ILog? _log;
@@ -169,8 +115,8 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
     public bool IsShowing => _showing is not null;
 
     /// <summary>The stand-in ad on screen, or null.</summary>
-    public SimulatedAdState? CurrentAd => _showing is { } s
-        ? new SimulatedAdState(s.Format, s.AdUnitId, s.Duration, s.Remaining, CanCloseNow(s), s.RewardGranted, s.Clicks)
+    public AdScreenState? CurrentAd => _showing is { } s
+        ? new AdScreenState(s.Format, s.AdUnitId, s.Duration, s.Remaining, CanCloseNow(s), s.RewardGranted, s.Clicks)
         : null;
 
     /// <summary>The banner, or null until one has been created.</summary>
@@ -178,23 +124,28 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
         ? new SimulatedBannerState(b.AdUnitId, b.Position, b.BackgroundColor, b.Visible, b.Loads)
         : null;
 
-    /// <summary>Every banner call in order, as "Create:unit", "Color:unit", "Show:unit" and "Hide:unit", ignored ones too.</summary>
+    /// <summary>
+    /// The latest banner calls in order, as "Create:unit", "Color:unit", "Show:unit" and "Hide:unit", ignored
+    /// ones too; at most <see cref="SimulatedAdNetworkOptions.BannerCallHistory"/> of them, the oldest dropped first.
+    /// </summary>
     public IReadOnlyList<string> BannerCalls => _bannerCalls;
+
+    /// <summary>Banner calls of the whole run, including the ones <see cref="BannerCalls"/> no longer holds.</summary>
+    public long BannerCallCount { get; private set; }
 
     /// <summary>Clicks on every ad of the run.</summary>
     public int ClickCount { get; private set; }
 
     /// <summary>
-    /// Creates a network, registers it as the world's <see cref="IAdMediationSdk"/> and ticks it every frame
-    /// from a behaviour on an object that survives scene loads. Call it before the first scene loads.
+    /// Creates a network, registers it as the world's <see cref="IAdMediationSdk"/> and has the world tick
+    /// it every frame. Call it before the first scene loads, so the ad components find it when they wake up.
     /// </summary>
     public static SimulatedAdNetwork Install(World world, SimulatedAdNetworkOptions? options = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
         var network = new SimulatedAdNetwork(options, world.Log);
-        var host = world.CreateObject(nameof(SimulatedAdNetwork));
-        world.DontDestroyOnLoad(host);
-        host.AddComponent<SimulatedAdNetworkDriver>().Network = network;
         world.Services.Register<IAdMediationSdk>(network);
+        world.AddTickedService(network);
         return network;
     }
 
@@ -237,7 +188,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public void CreateBanner(string adUnitId, BannerPosition position)
     {
-        _bannerCalls.Add("Create:" + adUnitId);
+        NoteBannerCall("Create:", adUnitId);
         if (string.IsNullOrEmpty(adUnitId))
         {
             Enqueue(Kind.BannerLoadFailed, AdFormat.Interstitial, adUnitId, AdErrorCodes.InvalidAdUnit);
@@ -262,7 +213,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public void SetBannerBackgroundColor(string adUnitId, Color color)
     {
-        _bannerCalls.Add("Color:" + adUnitId);
+        NoteBannerCall("Color:", adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.BackgroundColor = color;
@@ -271,7 +222,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public void ShowBanner(string adUnitId)
     {
-        _bannerCalls.Add("Show:" + adUnitId);
+        NoteBannerCall("Show:", adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.Visible = true;
@@ -280,7 +231,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
     public void HideBanner(string adUnitId)
     {
-        _bannerCalls.Add("Hide:" + adUnitId);
+        NoteBannerCall("Hide:", adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.Visible = false;
@@ -433,6 +384,24 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
         }
 
         b.Loading = true;
+    }
+
+    private void NoteBannerCall(string call, string adUnitId)
+    {
+        BannerCallCount++;
+        int keep = Math.Max(0, _options.BannerCallHistory);
+        if (keep == 0)
+        {
+            return;
+        }
+
+        // The game calls the banner on every switch and level, so a long device run must not grow this.
+        if (_bannerCalls.Count >= keep)
+        {
+            _bannerCalls.RemoveRange(0, _bannerCalls.Count - keep + 1);
+        }
+
+        _bannerCalls.Add(call + adUnitId);
     }
 
     private Banner? BannerFor(string adUnitId) => _banner is { } b && b.AdUnitId == adUnitId ? b : null;
@@ -703,12 +672,4 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk
 
         public int Clicks { get; set; }
     }
-}
-
-/// <summary>Ticks a <see cref="SimulatedAdNetwork"/> once per frame with unscaled time, even while the time scale is 0.</summary>
-internal sealed class SimulatedAdNetworkDriver : Behaviour
-{
-    public SimulatedAdNetwork? Network { get; set; }
-
-    protected internal override void Update() => Network?.Tick(World.Time.UnscaledDeltaTime);
 }

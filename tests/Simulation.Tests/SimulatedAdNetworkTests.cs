@@ -1,6 +1,7 @@
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Platform.Tests.Services;
+namespace StackSlicer.Simulation.Tests;
 
 public class SimulatedAdNetworkTests
 {
@@ -431,6 +432,47 @@ public class SimulatedAdNetworkTests
 
             return log;
         }
+    }
+
+    [Theory]
+    [InlineData(3, 5)]
+    [InlineData(1, 4)]
+    [InlineData(8, 5)]
+    [InlineData(0, 4)]
+    [InlineData(-2, 4)]
+    public void Banner_history_keeps_only_the_latest_calls_oldest_dropped_first_and_counts_them_all(int history, int calls)
+    {
+        var (net, _) = Initialised(new SimulatedAdNetworkOptions { InitializeSeconds = 0f, BannerCallHistory = history });
+
+        for (int i = 0; i < calls; i++)
+        {
+            net.ShowBanner($"u{i}");
+        }
+
+        var expected = Enumerable.Range(0, calls).Select(i => $"Show:u{i}").TakeLast(Math.Max(0, history));
+        Assert.Equal(expected, net.BannerCalls);
+        Assert.Equal(calls, net.BannerCallCount);
+    }
+
+    [Fact]
+    public void A_long_run_of_banner_calls_holds_a_bounded_history_and_the_banner_still_follows_the_latest_call()
+    {
+        var (net, log) = Initialised(CertainBanner(refreshSeconds: 2f));
+        net.CreateBanner("banner-unit", BannerPosition.BottomCenter);
+        Tick(net, 4);
+
+        for (int i = 0; i < 50_000; i++)
+        {
+            net.ShowBanner("banner-unit");
+            net.HideBanner("banner-unit");
+        }
+
+        net.ShowBanner("banner-unit");
+        Assert.Equal(new SimulatedAdNetworkOptions().BannerCallHistory, net.BannerCalls.Count);
+        Assert.Equal(["Hide:banner-unit", "Show:banner-unit"], net.BannerCalls.TakeLast(2));
+        Assert.Equal(100_002, net.BannerCallCount);
+        Assert.True(net.CurrentBanner!.Value.Visible);
+        Assert.Equal(["BannerLoaded:banner-unit"], log);
     }
 
     private static SimulatedAdNetworkOptions CertainBanner(float refreshSeconds, float fillRate = 1f) => new()
