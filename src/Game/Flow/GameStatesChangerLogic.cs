@@ -1,4 +1,5 @@
 using GAME.GameStates;
+using GAME.SaveLoad;
 
 namespace GAME.Levels;
 
@@ -47,8 +48,8 @@ public class GameStatesChangerLogic : Behaviour
             return;
         }
 
-        _levels.completeLevelsCount++;
-        _levels.completeLevelsInSessionCount++;
+        _levels.completeLevelsCount = StoredCounter.Raise(_levels.completeLevelsCount);
+        _levels.completeLevelsInSessionCount = StoredCounter.Raise(_levels.completeLevelsInSessionCount);
         _levels.lastLevelFailed = false;
         _gameStates.SwapGameState(EnumGameState.Running, EnumGameState.LevelComplete);
     }

@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace GAME.SaveLoad;
 
 /// <summary>
@@ -35,19 +37,34 @@ public class SaveAndLoadDataFeature : Behaviour
         }
 
         string text = store.GetString(_storeKey) ?? "";
-        if (!JsonRecordSerializer.TryDeserialize<StoredData>(text, out var stored, out string? error))
+        if (!StoredDataReader.TryRead(text, data, out var stored, out var wrongFields, out string? error))
         {
             // Treated as a missing record, but kept aside: the next save must not wipe the only copy.
-            store.SetString(_storeKey + CorruptKeySuffix, text);
-            World.Log.Warning($"The stored record under \"{_storeKey}\" cannot be read ({error}); it is kept under \"{_storeKey}{CorruptKeySuffix}\" and the game starts from the initial record.");
+            KeepAside(text, $"cannot be read ({error}); the game starts from the initial record");
             return;
         }
 
-        if (stored.dataVersion >= lastValidDataVersion)
+        if (!(stored.dataVersion >= lastValidDataVersion) || stored.dataVersion == 0f)
         {
-            data = stored;
-            dataLoaded = true;
+            // A record without a version is not one this game wrote, but it may still be someone's progress.
+            string version = stored.dataVersion.ToString(CultureInfo.InvariantCulture);
+            KeepAside(text, $"has data version {version}, below the last valid {lastValidDataVersion.ToString(CultureInfo.InvariantCulture)} (or none); the game starts from the initial record");
+            return;
         }
+
+        if (wrongFields.Count > 0)
+        {
+            KeepAside(text, $"has values of the wrong type in {string.Join(", ", wrongFields)}; those fields start from their initial values and the rest is loaded");
+        }
+
+        var adjusted = StoredDataReader.BringIntoRange(stored);
+        if (adjusted.Count > 0)
+        {
+            World.Log.Warning($"The stored record under \"{_storeKey}\" had values out of range, brought into range: {string.Join(", ", adjusted)}.");
+        }
+
+        data = stored;
+        dataLoaded = true;
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -71,5 +88,11 @@ public class SaveAndLoadDataFeature : Behaviour
         PrepareDataForSaving?.Invoke();
         data.dataVersion = dataVersion;
         World.Store.SetString(_storeKey, JsonRecordSerializer.Serialize(data));
+    }
+
+    private void KeepAside(string text, string problem)
+    {
+        World.Store.SetString(_storeKey + CorruptKeySuffix, text);
+        World.Log.Warning($"The stored record under \"{_storeKey}\" {problem}; its text is kept under \"{_storeKey}{CorruptKeySuffix}\".");
     }
 }

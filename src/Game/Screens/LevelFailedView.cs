@@ -2,6 +2,7 @@ using System.Globalization;
 using GAME.Ads;
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.SaveLoad;
 using GAME.Scenes;
 using GAME.Score;
 using StackSlicer.Platform.UI;
@@ -127,7 +128,7 @@ public class LevelFailedViewFeature : Behaviour
     {
         if (_ads.lastAdType == EnumAdType.Rewarded && _ads.lastAdPlacementType == EnumAdPlacementType.SkipLevel && watched)
         {
-            _levels.completeLevelsCount++;
+            _levels.completeLevelsCount = StoredCounter.Raise(_levels.completeLevelsCount);
             Hide();
         }
     }
