@@ -8,11 +8,13 @@ public class GameStatesChangerLogic : Behaviour
 {
     private LevelsFeature _levels = null!;
     private GameStatesFeature _gameStates = null!;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
     protected override void Awake()
     {
         _levels = GetComponent<LevelsFeature>()!;
         _gameStates = World.Find<GameStatesFeature>()!;
+        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
     }
 
     protected override void OnEnable()
@@ -52,11 +54,13 @@ public class GameStatesChangerLogic : Behaviour
         _levels.completeLevelsInSessionCount = StoredCounter.Raise(_levels.completeLevelsInSessionCount);
         _levels.lastLevelFailed = false;
         _gameStates.SwapGameState(EnumGameState.Running, EnumGameState.LevelComplete);
+        _saveAndLoadData.SaveProgress();
     }
 
     private void GoToLevelFailedState()
     {
         _levels.lastLevelFailed = true;
         _gameStates.SwapGameState(EnumGameState.Running, EnumGameState.LevelFailed);
+        _saveAndLoadData.SaveProgress();
     }
 }

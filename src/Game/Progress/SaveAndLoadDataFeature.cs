@@ -4,7 +4,8 @@ namespace GAME.SaveLoad;
 
 /// <summary>
 /// Keeps the stored record in memory for the whole run. It is read from the store once, at boot, and
-/// written back only when a phone sends the game to the background or the game quits; owners of stored
+/// written back when a phone sends the game to the background, when the game quits, and at the save
+/// points of play (<see cref="SaveProgress"/>), so a crash loses nothing completed; owners of stored
 /// values copy them in and out of <see cref="data"/> as their scenes come and go.
 /// </summary>
 public class SaveAndLoadDataFeature : Behaviour
@@ -22,6 +23,7 @@ public class SaveAndLoadDataFeature : Behaviour
     public bool dataLoaded;
 
     private readonly string _storeKey = "StoredData";
+    private bool _savePending;
 
     public void TryLoadData()
     {
@@ -67,6 +69,40 @@ public class SaveAndLoadDataFeature : Behaviour
         dataLoaded = true;
     }
 
+    /// <summary>
+    /// A save point of play (a level's end, a watched skip, a rate-us answer, a switch). The record is
+    /// written late in the same frame, once every listener of the event has run (the last cut line of a
+    /// level is scored after the level has ended), and several save points in one frame make one write.
+    /// </summary>
+    public void SaveProgress() => _savePending = true;
+
+    protected override void LateUpdate()
+    {
+        if (!_savePending)
+        {
+            return;
+        }
+
+        _savePending = false;
+        if (!savingEnabled)
+        {
+            return;
+        }
+
+        // Written from a copy: a reader of data still sees the values the level started with until the
+        // owners copy out as usual.
+        var live = data;
+        data = live.Copy();
+        try
+        {
+            WriteRecord();
+        }
+        finally
+        {
+            data = live;
+        }
+    }
+
     protected override void OnApplicationPause(bool paused)
     {
         var platform = World.Platform.Platform;
@@ -80,11 +116,17 @@ public class SaveAndLoadDataFeature : Behaviour
 
     private void TrySaveData()
     {
+        _savePending = false;
         if (!savingEnabled)
         {
             return;
         }
 
+        WriteRecord();
+    }
+
+    private void WriteRecord()
+    {
         PrepareDataForSaving?.Invoke();
         data.dataVersion = dataVersion;
         World.Store.SetString(_storeKey, JsonRecordSerializer.Serialize(data));

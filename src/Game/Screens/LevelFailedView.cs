@@ -32,6 +32,7 @@ public class LevelFailedViewFeature : Behaviour
     private ScoreFeature _scoreFeature = null!;
     private AdsFeature _ads = null!;
     private LevelsFeature _levels = null!;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
     private bool _viewHidden;
 
     protected override void Awake()
@@ -41,6 +42,7 @@ public class LevelFailedViewFeature : Behaviour
         _scoreFeature = World.Find<ScoreFeature>()!;
         _ads = World.Find<AdsFeature>()!;
         _levels = World.Find<LevelsFeature>()!;
+        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
     }
 
     protected override void OnEnable()
@@ -130,6 +132,7 @@ public class LevelFailedViewFeature : Behaviour
         {
             _levels.completeLevelsCount = StoredCounter.Raise(_levels.completeLevelsCount);
             Hide();
+            _saveAndLoadData.SaveProgress();
         }
     }
 }

@@ -96,6 +96,8 @@ public class RateUsFeature : Behaviour
         lastRatedLevel = CompleteLevelsCount;
         OnRated?.Invoke();
         HideView();
+        // Before the store opens: the game may not come back from it.
+        _saveAndLoadData.SaveProgress();
         if (_url is not null)
         {
             World.Services.Get<IUrlOpener>()?.Open(_url);
@@ -107,6 +109,7 @@ public class RateUsFeature : Behaviour
         lastRatedLevel = CompleteLevelsCount;
         OnSkipped?.Invoke();
         HideView();
+        _saveAndLoadData.SaveProgress();
     }
 
     private void SaveData()
