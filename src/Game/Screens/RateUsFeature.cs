@@ -96,7 +96,6 @@ public class RateUsFeature : Behaviour
         lastRatedLevel = CompleteLevelsCount;
         OnRated?.Invoke();
         HideView();
-        // Before the store opens: the game may not come back from it.
         _saveAndLoadData.SaveProgress();
         if (_url is not null)
         {
