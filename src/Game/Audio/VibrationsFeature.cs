@@ -26,6 +26,8 @@ public class VibrationsFeature : Behaviour
             // So the player feels that they are back on.
             PlayMedium();
         }
+
+        _saveAndLoadData.SaveProgress();
     }
 
     protected override void Awake()

@@ -52,11 +52,7 @@ public class CoinsFeature : Behaviour
     private void BreakCoin(LineRefs line)
     {
         // Counted before the coin is checked: a second report for a coin already gone still pays.
-        coins++;
-        if (line.size == EnumLineSize.Medium)
-        {
-            coins++;
-        }
+        coins = StoredCounter.Raise(coins, line.size == EnumLineSize.Medium ? 2 : 1);
 
         RefreshView();
 

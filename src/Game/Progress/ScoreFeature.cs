@@ -59,7 +59,7 @@ public class ScoreFeature : Behaviour
 
     private void AddScore()
     {
-        score++;
+        score = StoredCounter.Raise(score);
         bestScore = Math.Max(bestScore, score);
         RefreshView();
     }

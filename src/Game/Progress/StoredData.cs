@@ -17,4 +17,7 @@ public class StoredData
     public bool playerRated;
     public int lastRatedLevel;
     public bool defaultIosViewShown;
+
+    /// <summary>Every field is a value, so a shallow copy is a full one.</summary>
+    public StoredData Copy() => (StoredData)MemberwiseClone();
 }

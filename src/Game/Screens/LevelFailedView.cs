@@ -2,6 +2,7 @@ using System.Globalization;
 using GAME.Ads;
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.SaveLoad;
 using GAME.Scenes;
 using GAME.Score;
 using StackSlicer.Platform.UI;
@@ -31,6 +32,7 @@ public class LevelFailedViewFeature : Behaviour
     private ScoreFeature _scoreFeature = null!;
     private AdsFeature _ads = null!;
     private LevelsFeature _levels = null!;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
     private bool _viewHidden;
 
     protected override void Awake()
@@ -40,6 +42,7 @@ public class LevelFailedViewFeature : Behaviour
         _scoreFeature = Require<ScoreFeature>();
         _ads = Require<AdsFeature>();
         _levels = Require<LevelsFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
     }
 
     protected override void OnEnable()
@@ -127,8 +130,9 @@ public class LevelFailedViewFeature : Behaviour
     {
         if (_ads.lastAdType == EnumAdType.Rewarded && _ads.lastAdPlacementType == EnumAdPlacementType.SkipLevel && watched)
         {
-            _levels.completeLevelsCount++;
+            _levels.completeLevelsCount = StoredCounter.Raise(_levels.completeLevelsCount);
             Hide();
+            _saveAndLoadData.SaveProgress();
         }
     }
 }

@@ -26,7 +26,7 @@ public class PreloadSceneManagementFeature : Behaviour
         World.Tweens.SetCapacity(1000, 1000);
 
         _saveAndLoadDataFeature.TryLoadData();
-        _saveAndLoadDataFeature.data.sessionsCount++;
+        _saveAndLoadDataFeature.data.sessionsCount = StoredCounter.Raise(_saveAndLoadDataFeature.data.sessionsCount);
         _saveAndLoadDataFeature.data.completeLevelsInSessionCount = 0;
         _audioFeature.Init();
 

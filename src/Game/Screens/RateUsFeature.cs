@@ -96,6 +96,7 @@ public class RateUsFeature : Behaviour
         lastRatedLevel = CompleteLevelsCount;
         OnRated?.Invoke();
         HideView();
+        _saveAndLoadData.SaveProgress();
         if (_url is not null)
         {
             World.Services.Get<IUrlOpener>()?.Open(_url);
@@ -107,6 +108,7 @@ public class RateUsFeature : Behaviour
         lastRatedLevel = CompleteLevelsCount;
         OnSkipped?.Invoke();
         HideView();
+        _saveAndLoadData.SaveProgress();
     }
 
     private void SaveData()
