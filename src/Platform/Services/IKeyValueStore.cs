@@ -13,6 +13,17 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     void Delete(string key);
+
+    /// <summary>
+    /// Why changes are not reaching lasting storage (a short phrase for the player), or null while they
+    /// are. Read once a frame at most; it is cheap.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>Waits until every change made so far is in lasting storage (or has failed). The world calls it when it quits.</summary>
+    void Flush()
+    {
+    }
 }
 
 /// <summary>An in-memory store for tests and for runs that must not touch the disk.</summary>
