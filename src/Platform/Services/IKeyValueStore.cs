@@ -33,6 +33,9 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public IReadOnlyDictionary<string, string> Values => _values;
 
+    /// <summary>What it reports as stopping it from saving: set for a run that has nowhere to save, and by tests.</summary>
+    public string? SaveProblem { get; set; }
+
     public bool Has(string key) => _values.ContainsKey(key);
 
     public string? GetString(string key) => _values.TryGetValue(key, out var value) ? value : null;
