@@ -64,9 +64,9 @@ internal static class Program
         };
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
         world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
-        if (dataDir is not null)
+        if (dataDir is not null && Directory.Exists(dataDir))
         {
-            // With no data folder the events have nowhere to go; the game runs without these services.
+            // With no data folder (the store has said why) the events have nowhere to go; the game runs without these services.
             world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(dataDir, log));
             world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(dataDir, log));
             world.Services.Register<IAttribution>(new DesktopAttribution(dataDir, log));
