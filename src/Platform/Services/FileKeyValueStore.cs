@@ -198,8 +198,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    // ERROR_HANDLE_DISK_FULL or ERROR_DISK_FULL on Windows; ENOSPC, which .NET passes on as the raw errno, elsewhere.
     private static bool IsDiskFull(Exception e) =>
-        e is IOException && ((e.HResult & 0xFFFF) is 39 or 112 || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase));
+        e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult == 28);
 
     private void Load(bool movable)
     {
