@@ -184,8 +184,10 @@ internal sealed record Options
         return options;
     }
 
-    /// <summary>The folder that holds the store and the event logs.</summary>
-    public string ResolveDataDir() => DataDir ?? Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        "StackSlicer");
+    /// <summary>The folder that holds the store and the event logs, or null (with why) when this user has none.</summary>
+    public string? ResolveDataDir(out string? problem)
+    {
+        problem = null;
+        return DataDir ?? DataFolder.Default(out problem);
+    }
 }

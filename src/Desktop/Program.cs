@@ -45,13 +45,23 @@ internal static class Program
         }
 
         var world = Boot(options, log);
-        return world is null ? 1 : WindowHost.Run(options, world, log);
+        if (world is null)
+        {
+            return 1;
+        }
+
+        int code = WindowHost.Run(options, world, log);
+
+        // The quit has flushed the store; this stops its writer and lets go of the data folder.
+        (world.Store as IDisposable)?.Dispose();
+        return code;
     }
 
     /// <summary>The world with its content loaded, scenes registered and the Game scene on its way; null when the content is faulty.</summary>
     private static World? Boot(Options options, ConsoleLog log)
     {
-        var store = new FileKeyValueStore(options.ResolveDataDir(), log);
+        string? dataDir = options.ResolveDataDir(out string? noDataDir);
+        var store = DataFolder.OpenStore(dataDir, noDataDir, log);
         var platform = new PlatformInfo
         {
             Platform = options.Platform switch
@@ -64,9 +74,13 @@ internal static class Program
         };
         var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
         world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
-        world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAttribution>(new DesktopAttribution(options.ResolveDataDir(), log));
+        if (dataDir is not null && Directory.Exists(dataDir))
+        {
+            // With no data folder (the store has said why) the events have nowhere to go; the game runs without these services.
+            world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(dataDir, log));
+            world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(dataDir, log));
+            world.Services.Register<IAttribution>(new DesktopAttribution(dataDir, log));
+        }
         GameContent content;
         try
         {

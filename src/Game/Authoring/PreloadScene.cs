@@ -28,6 +28,7 @@ public static class PreloadScene
         CreateAudio(scene, content.Audio);
         CreateAds(scene, content.Ads);
         CreateAnalytics(scene, content.AppsFlyer);
+        SaveNoticeCanvas.Build(scene);
 
         scene.CreateObject("PreloadSceneManagement").AddComponent<PreloadSceneManagementFeature>();
     }

@@ -324,6 +324,9 @@ public sealed partial class World
             }
         }
 
+        // What the quit saved must be on disk before the host lets the process end.
+        Store.Flush();
+
         UnloadObjects(static _ => true);
         HasQuit = true;
     }
