@@ -46,6 +46,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version the build stamped on the executable and quit.</summary>
+    public bool Version { get; init; }
+
     public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
 
@@ -61,6 +64,7 @@ internal sealed record Options
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
+          --version            print the version and quit
           --help               show this text
 
         Benchmarking and looks:
@@ -159,6 +163,9 @@ internal sealed record Options
                     break;
                 case "--bench-bare":
                     options = options with { BenchBare = true };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

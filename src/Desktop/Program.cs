@@ -1,7 +1,8 @@
+using System.Reflection;
 using GAME.Authoring;
-using GAME.Authoring.Content;
-using GAME.Levels;
+using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
+using StackSlicer.Desktop.Audio;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
@@ -27,6 +28,12 @@ internal static class Program
             return 0;
         }
 
+        if (options.Version)
+        {
+            new ConsoleLog().Info(Version());
+            return 0;
+        }
+
         var log = new ConsoleLog(options.LogLevel);
 
         if (options.BenchBare)
@@ -34,63 +41,62 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
-        var world = Boot(options, log);
-        return world is null ? 1 : WindowHost.Run(options, world, log);
+        using var audio = WindowHost.OpenAudio(log);
+        var run = Boot(options, log, audio);
+        return run is null ? 1 : WindowHost.Run(options, run, log);
     }
 
-    /// <summary>The world with its content loaded, scenes registered and the Game scene on its way; null when the content is faulty.</summary>
-    private static World? Boot(Options options, ConsoleLog log)
+    /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
+    private static GameRun? Boot(Options options, ConsoleLog log, RaylibAudioBackend audio)
     {
-        var store = new FileKeyValueStore(options.ResolveDataDir(), log);
-        var platform = new PlatformInfo
+        string dataDir = options.ResolveDataDir();
+        var host = new GameHost
         {
-            Platform = options.Platform switch
+            Log = log,
+            Clock = new SystemClock(),
+            Store = new FileKeyValueStore(dataDir, log),
+            Platform = new PlatformInfo
             {
-                "android" => RuntimePlatform.Android,
-                "ios" => RuntimePlatform.IPhonePlayer,
-                _ => RuntimePlatform.Other,
-            },
-            IsAuthoringEnvironment = options.Platform == "desktop",
-        };
-        var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
-        world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
-        world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAttribution>(new DesktopAttribution(options.ResolveDataDir(), log));
-        GameContent content;
-        try
-        {
-            content = GameContent.Load(world);
-        }
-        catch (ContentException e)
-        {
-            log.Error($"StackSlicer cannot start: {e.Message}");
-            return null;
-        }
-
-        GameSetup.RegisterScenes(world, content);
-        if (options.IsDevice)
-        {
-            // Installed before the first scene, so the ad components find it when they wake up.
-            SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = options.AdSeed });
-            log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
-        }
-
-        if (options.Level is int level)
-        {
-            // Before Start builds the level, so the chosen one is generated instead of the stored one.
-            world.Scenes.SceneLoaded += _ =>
-            {
-                if (world.Find<LevelsFeature>() is { } levels)
+                Platform = options.Platform switch
                 {
-                    levels.completeLevelsCount = level;
-                }
-            };
-        }
+                    "android" => RuntimePlatform.Android,
+                    "ios" => RuntimePlatform.IPhonePlayer,
+                    _ => RuntimePlatform.Other,
+                },
+                IsAuthoringEnvironment = options.Platform == "desktop",
+            },
+            Audio = audio,
+            Haptics = world => new CameraShakeHaptics(world),
+            UrlOpener = new SystemUrlOpener(log),
+            ProductAnalytics = new DesktopProductAnalytics(dataDir, log),
+            AppAnalytics = new DesktopAppAnalytics(dataDir, log),
+            Attribution = new DesktopAttribution(dataDir, log),
+            AdSdk = options.IsDevice ? InstallAdNetwork : null,
+        };
+        var start = new GameStart
+        {
+            Level = options.Level,
+            Autoplay = options.Autoplay,
+            DemoFail = options.DemoFail,
+            RunLog = true,
+        };
+        return GameBoot.Boot(host, start, out _);
 
-        // After the --level hook, so the level it reports is the one that is played.
-        RunLog.Attach(world, log);
-        world.Scenes.LoadScene(GameSetup.FirstScene);
-        return world;
+        IAdMediationSdk InstallAdNetwork(World world)
+        {
+            var network = SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = options.AdSeed });
+            log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
+            return network;
+        }
+    }
+
+    /// <summary>The version the build stamped on the executable.</summary>
+    private static string Version()
+    {
+        var assembly = typeof(Program).Assembly;
+        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "unknown";
+        return $"StackSlicer {version}";
     }
 }
