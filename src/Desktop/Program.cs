@@ -10,28 +10,15 @@ namespace StackSlicer.Desktop;
 
 internal static class Program
 {
+    /// <summary>A mistake on the command line: nothing was started.</summary>
+    public const int UsageErrorExitCode = 2;
+
     private static int Main(string[] args)
     {
-        var options = Options.Parse(args, out string? error, Environment.GetEnvironmentVariable(Options.MsaaVariable));
-        if (options is null)
+        // Whatever --log-level says: asking for help or the version always shows it.
+        if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog(), UsageError, out var options) is int exit)
         {
-#pragma warning disable RS0030 // The host reports bad arguments before any log exists.
-            Console.Error.WriteLine(error);
-#pragma warning restore RS0030
-            return 2;
-        }
-
-        if (options.Help)
-        {
-            // Whatever --log-level says: asking for help always shows it.
-            new ConsoleLog().Info(Options.Usage);
-            return 0;
-        }
-
-        if (options.Version)
-        {
-            new ConsoleLog().Info(Version());
-            return 0;
+            return exit;
         }
 
         var log = new ConsoleLog(options.LogLevel);
@@ -44,6 +31,43 @@ internal static class Program
         using var audio = WindowHost.OpenAudio(log);
         var run = Boot(options, log, audio);
         return run is null ? 1 : WindowHost.Run(options, run, log);
+    }
+
+    /// <summary>
+    /// What the command line alone decides before any window opens: a usage error (its message to
+    /// <paramref name="usageError"/>), the help text or the version (to <paramref name="console"/>). Null
+    /// when the run goes on with <paramref name="options"/>.
+    /// </summary>
+    internal static int? Settle(string[] args, string? msaaVariable, ILog console, Action<string> usageError, out Options options)
+    {
+        var parsed = Options.Parse(args, out string? error, msaaVariable);
+        options = parsed ?? new Options();
+        if (parsed is null)
+        {
+            usageError(error ?? "");
+            return UsageErrorExitCode;
+        }
+
+        if (parsed.Help)
+        {
+            console.Info(Options.Usage);
+            return 0;
+        }
+
+        if (parsed.Version)
+        {
+            console.Info(Version());
+            return 0;
+        }
+
+        return null;
+    }
+
+    private static void UsageError(string message)
+    {
+#pragma warning disable RS0030 // The host reports bad arguments before any log exists.
+        Console.Error.WriteLine(message);
+#pragma warning restore RS0030
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
@@ -91,7 +115,7 @@ internal static class Program
     }
 
     /// <summary>The version the build stamped on the executable.</summary>
-    private static string Version()
+    internal static string Version()
     {
         var assembly = typeof(Program).Assembly;
         string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
