@@ -76,6 +76,10 @@ internal sealed record Options
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
+    /// <remarks>
+    /// Written by hand: a library parser reads every known option name as an option even where a value is
+    /// due, takes --name=value and treats -- as the end of options, so its messages would not be these.
+    /// </remarks>
     public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
         error = null;

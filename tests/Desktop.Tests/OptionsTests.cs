@@ -84,6 +84,9 @@ public class OptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir and --screenshot need a path.")]
     [InlineData(new[] { "--screenshot" }, "--data-dir and --screenshot need a path.")]
     [InlineData(new[] { "--autoplay", "--nope", "--frames", "x" }, "Unknown option '--nope'. Try --help.")]
+    [InlineData(new[] { "--frames=5" }, "Unknown option '--frames=5'. Try --help.")]
+    [InlineData(new[] { "--", "--autoplay" }, "Unknown option '--'. Try --help.")]
+    [InlineData(new[] { "--log-level", "--autoplay" }, "--log-level takes debug, info, warning or error, not '--autoplay'.")]
     public void A_mistake_is_a_usage_error_with_exit_code_2_and_one_message(string[] args, string message)
     {
         var console = new MemoryLog();
