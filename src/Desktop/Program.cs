@@ -4,6 +4,7 @@ using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -28,9 +29,16 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
-        using var audio = WindowHost.OpenAudio(log);
-        var run = Boot(options, log, audio);
-        return run is null ? 1 : WindowHost.Run(options, run, log);
+        RaylibAudioBackend? audio = null;
+        try
+        {
+            var run = Boot(options, log, _ => audio = WindowHost.OpenAudio(log));
+            return run is null ? 1 : WindowHost.Run(options, run, log);
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
     }
 
     /// <summary>
@@ -71,7 +79,7 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, RaylibAudioBackend audio)
+    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio)
     {
         string dataDir = options.ResolveDataDir();
         var host = new GameHost

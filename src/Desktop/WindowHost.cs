@@ -94,7 +94,7 @@ internal static class WindowHost
     }
 
     /// <summary>
-    /// The window's sound device, opened before the game boots so the world has its backend from the start.
+    /// The sound device, opened while the game boots (once its content has loaded) so the world has its backend from the start.
     /// A machine without a sound device runs silent.
     /// </summary>
     public static RaylibAudioBackend OpenAudio(ILog log)

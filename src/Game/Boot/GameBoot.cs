@@ -18,7 +18,6 @@ public static class GameBoot
         Register(world, host.ProductAnalytics);
         Register(world, host.AppAnalytics);
         Register(world, host.Attribution);
-        Register(world, host.Audio);
         if (host.Haptics is { } haptics)
         {
             world.Services.Register(haptics(world));
@@ -42,6 +41,11 @@ public static class GameBoot
         {
             // Before the first scene, so the ad components find it when they wake up.
             Register(world, adSdk(world));
+        }
+
+        if (host.Audio is { } audio)
+        {
+            Register(world, audio(world));
         }
 
         var aids = DevAids.Attach(world, start);

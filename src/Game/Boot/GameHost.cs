@@ -16,7 +16,8 @@ public sealed class GameHost
 
     public IPlatformInfo? Platform { get; init; }
 
-    public IAudioBackend? Audio { get; init; }
+    /// <summary>Opened only once the content has loaded, so a broken content file opens no sound device.</summary>
+    public Func<World, IAudioBackend>? Audio { get; init; }
 
     /// <summary>Made once the world exists, because haptics without a motor act on the world.</summary>
     public Func<World, IHaptics>? Haptics { get; init; }
