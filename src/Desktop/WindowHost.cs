@@ -15,6 +15,8 @@ namespace StackSlicer.Desktop;
 /// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
+/// The game's development aids get their turn after the input and before the tick; what a counted run
+/// reports at its end is kept by <see cref="FrameStatistics"/>.
 /// </summary>
 internal static class WindowHost
 {
