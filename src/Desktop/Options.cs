@@ -46,8 +46,8 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
-    /// <summary>Print the build's version and quit.</summary>
-    public bool ShowVersion { get; init; }
+    /// <summary>Print the version the build stamped on the executable and quit.</summary>
+    public bool Version { get; init; }
 
     public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
@@ -64,6 +64,7 @@ internal sealed record Options
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
+          --version            print the version and quit
           --help               show this text
 
         Benchmarking and looks:
@@ -75,6 +76,10 @@ internal sealed record Options
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
+    /// <remarks>
+    /// Written by hand: a library parser reads every known option name as an option even where a value is
+    /// due, takes --name=value and treats -- as the end of options, so its messages would not be these.
+    /// </remarks>
     public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
         error = null;
@@ -164,7 +169,7 @@ internal sealed record Options
                     options = options with { BenchBare = true };
                     break;
                 case "--version":
-                    options = options with { ShowVersion = true };
+                    options = options with { Version = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,8 +1,7 @@
 using GAME.Ads;
 using GAME.GameStates;
-using StackSlicer.Platform;
 
-namespace StackSlicer.Desktop;
+namespace GAME.Authoring.DevAids;
 
 /// <summary>
 /// The built-in player of the hidden <c>--demo-fail</c> option: once a rewarded ad is on offer (so the
@@ -10,9 +9,9 @@ namespace StackSlicer.Desktop;
 /// into the first hazard. Outside that hold it leaves the pointer to the window, so the failed screen and
 /// the ads are the person's (or a script's) to press. A run with it alone ends on the failed screen.
 /// </summary>
-internal sealed class FailingPlayer : AutoPlayer
+internal static class FailingPlayer
 {
-    public override void BeforeTick(World world)
+    public static void BeforeTick(World world)
     {
         bool playing = world.Find<GameStatesFeature>() is { } states
             && (states.states.Contains(EnumGameState.Lobby) || states.states.Contains(EnumGameState.Running));

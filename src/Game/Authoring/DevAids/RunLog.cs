@@ -2,13 +2,11 @@ using System.Globalization;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.Score;
-using StackSlicer.Platform;
-using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Desktop;
+namespace GAME.Authoring.DevAids;
 
 /// <summary>
-/// Writes what an unattended run did to the console, one line per event: each level started, completed or
+/// Writes what an unattended run did to the log, one line per event: each level started, completed or
 /// failed, and each stand-in ad shown, clicked, rewarded or closed (load failures at debug level). Every
 /// line carries the frame it happened on, so a screenshot of a given moment can be asked for. It only
 /// listens: it never changes the game, and the game runs the same without it.

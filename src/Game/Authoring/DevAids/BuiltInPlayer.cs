@@ -1,20 +1,17 @@
-using StackSlicer.Platform;
-using StackSlicer.Platform.Services;
-
-namespace StackSlicer.Desktop;
+namespace GAME.Authoring.DevAids;
 
 /// <summary>
-/// The built-in player of <c>--autoplay</c>. Called once a frame after the window's input has been fed
+/// The built-in player of <c>--autoplay</c>. Called once a frame after the host's input has been fed
 /// (and after a stand-in ad has taken the window's presses) and before the tick, it overwrites the
-/// pointer with what the game's own player (<see cref="GAME.Authoring.AutoPlayer"/>) decides: hold on the
-/// tap area while the blade's path is clear, tap the end screens' buttons, close stand-in ads. It sets
-/// the pointer every frame, so the window's own input never mixes into its taps.
+/// pointer with what the game's own player (<see cref="AutoPlayer"/>) decides: hold on the tap area while
+/// the blade's path is clear, tap the end screens' buttons, close stand-in ads. It sets the pointer every
+/// frame, so the window's own input never mixes into its taps.
 /// </summary>
-internal class AutoPlayer
+internal sealed class BuiltInPlayer
 {
-    private readonly GAME.Authoring.AutoPlayer _player = new();
+    private readonly AutoPlayer _player = new();
 
-    public virtual void BeforeTick(World world)
+    public void BeforeTick(World world)
     {
         if (WatchingRewardedVideo(world))
         {
