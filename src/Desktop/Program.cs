@@ -1,5 +1,4 @@
 using System.Reflection;
-using GAME.Authoring;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Desktop.Audio;

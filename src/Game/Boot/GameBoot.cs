@@ -1,6 +1,6 @@
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.Authoring.DevAids;
+using GAME.Authoring.Scenes;
 
 namespace GAME.Boot;
 

@@ -1,4 +1,4 @@
-using GAME.Authoring;
+using GAME.Authoring.Content;
 
 namespace GAME.Boot;
 

@@ -1,4 +1,3 @@
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Levels;

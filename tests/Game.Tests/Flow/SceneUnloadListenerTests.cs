@@ -1,5 +1,5 @@
 using System.Reflection;
-using GAME.Authoring;
+using GAME.Authoring.Scenes;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;

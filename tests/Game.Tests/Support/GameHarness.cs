@@ -1,5 +1,6 @@
 using GAME.Ads;
-using GAME.Authoring;
+using GAME.Authoring.Content;
+using GAME.Authoring.Scenes;
 using GAME.Boot;
 using GAME.GameStates;
 using GAME.Levels;

@@ -1,4 +1,5 @@
 using GAME.Ads;
+using GAME.Authoring.Scenes;
 using GAME.Coins;
 using GAME.Levels;
 using GAME.RateUs;

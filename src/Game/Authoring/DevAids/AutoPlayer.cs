@@ -2,14 +2,14 @@ using System.Numerics;
 using GAME.GameStates;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
+using GAME.Levels;
 using GAME.Loader;
 using GAME.RateUs;
-using GAME.Levels;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
 using StackSlicer.Platform.UI;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.DevAids;
 
 /// <summary>
 /// A built-in player for demos, smoke runs and tests. It looks only at what a player sees — where the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StackSlicer.Platform.Tweening;
 
-namespace GAME.Authoring.Hud;
+namespace GAME.Common;
 
 /// <summary>Breathes its object's scale up and down while enabled, so a hint catches the eye.</summary>
 public class Pulse : Behaviour

@@ -1,5 +1,7 @@
 using System.Numerics;
 using GAME.Analytics;
+using GAME.Audio;
+using GAME.Authoring.Content;
 using GAME.Authoring.Hud;
 using GAME.Authoring.Templates;
 using GAME.Common;
@@ -11,7 +13,7 @@ using GAME.Slicer;
 using StackSlicer.Platform.Physics;
 using StackSlicer.Platform.UI;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>
 /// Builds the Game scene. Creation order is listener order: the levels object with its logic first, the

@@ -3,7 +3,7 @@ using System.Numerics;
 using GAME.Levels;
 using GAME.Slicer;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>
 /// The Game scene's views: the real camera with its brain, the framing of the three virtual cameras, the

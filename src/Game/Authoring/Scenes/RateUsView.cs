@@ -2,7 +2,7 @@ using System.Numerics;
 using GAME.RateUs;
 using StackSlicer.Platform.UI;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>The rate-us prompt: a shade over the level and a card with five stars, rate and not now. Hidden at start.</summary>
 internal static class RateUsView

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StackSlicer.Platform.Tweening;
 
-namespace GAME.Authoring.Templates;
+namespace GAME.Slicer;
 
 /// <summary>
 /// A cut half of a line: when the halves are shown it flies outwards, drops a little and tumbles.

@@ -3,12 +3,13 @@ using GAME.Analytics;
 using GAME.AppsFlyer;
 using GAME.Audio;
 using GAME.Authoring.Content;
+using GAME.Authoring.Templates;
 using GAME.Common;
 using GAME.SaveLoad;
 using GAME.Scenes;
 using StackSlicer.Platform.Audio;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>Builds the Preload scene: the components that live for the whole run, and the start-up.</summary>
 public static class PreloadScene

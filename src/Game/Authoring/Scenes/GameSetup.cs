@@ -1,4 +1,5 @@
-namespace GAME.Authoring;
+using GAME.Authoring.Content;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>Registers the game's scenes with a world.</summary>
 public static class GameSetup

@@ -1,6 +1,5 @@
-using GAME.Slicer;
 
-namespace GAME.Authoring.Templates;
+namespace GAME.Slicer;
 
 /// <summary>
 /// Part of a skin's look: while the slicer it hangs on burns, its steel turns forge-orange and glows with

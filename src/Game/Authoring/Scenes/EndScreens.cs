@@ -3,7 +3,7 @@ using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
 using StackSlicer.Platform.UI;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>The level complete and level failed screens: a dimmed backdrop and a card with big buttons.</summary>
 internal static class EndScreens

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StackSlicer.Platform.UI;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>The few building blocks every screen of the game is laid out with.</summary>
 internal static class UiKit

@@ -1,13 +1,13 @@
 using System.Numerics;
-using GAME.Authoring.Hud;
+using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Common;
 using GAME.Loader;
 using GAME.Scenes;
 using StackSlicer.Platform.UI;
-using static GAME.Authoring.UiKit;
+using static GAME.Authoring.Scenes.UiKit;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>
 /// Builds the Loader scene: the loading screen on its own canvas, drawn over every other one, with the

@@ -1,4 +1,7 @@
-namespace GAME.Authoring;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Rendering;
+using StackSlicer.Platform.Services;
+namespace StackSlicer.Desktop;
 
 /// <summary>
 /// Haptics for a machine without a motor: each kind shakes the world's camera brain briefly, harder and

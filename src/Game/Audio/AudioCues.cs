@@ -1,8 +1,7 @@
-using GAME.Audio;
 using GAME.GameStates;
 using GAME.Levels;
 
-namespace GAME.Authoring;
+namespace GAME.Audio;
 
 /// <summary>
 /// Which level events play which sounds, and the Game scene's music. Kept with the authoring because the

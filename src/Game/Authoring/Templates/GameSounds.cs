@@ -1,7 +1,7 @@
 using GAME.Audio;
 using StackSlicer.Platform.Audio;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Templates;
 
 /// <summary>
 /// The game's sound catalogue, synthesized at start-up: short effects for the level's events and the

@@ -2,9 +2,9 @@ using System.Numerics;
 using GAME.Common;
 using GAME.Scenes;
 using StackSlicer.Platform.UI;
-using static GAME.Authoring.UiKit;
+using static GAME.Authoring.Scenes.UiKit;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Scenes;
 
 /// <summary>Builds the save notice: a thin strip at the top of the screen on a canvas above every other one, kept for the whole run.</summary>
 public static class SaveNoticeCanvas

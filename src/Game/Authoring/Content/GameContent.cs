@@ -1,13 +1,12 @@
 using GAME.Ads;
 using GAME.AppsFlyer;
-using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Coins;
 using GAME.Levels;
 using GAME.RateUs;
 using GAME.Slicer;
 
-namespace GAME.Authoring;
+namespace GAME.Authoring.Content;
 
 /// <summary>The authored records and templates of one world, which the scenes are built from.</summary>
 public sealed class GameContent
