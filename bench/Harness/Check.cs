@@ -1,0 +1,64 @@
+using System.Runtime.InteropServices;
+
+// The bench is a console host: printing its tables is its job.
+#pragma warning disable RS0030
+
+namespace StackSlicer.Bench.Harness;
+
+/// <summary>
+/// Runs every scenario that has a goal and prints one table of all figures. Allocation goals are exact
+/// counts and hold on any machine, so CI runs them alone (<c>--alloc-only</c>); time goals are medians or
+/// ratios measured in the same run and stay out of CI.
+/// </summary>
+internal static class Check
+{
+    private sealed record Row(string Goal, string Figure, string Target, bool Met);
+
+    public static int Run(bool allocOnly)
+    {
+#if DEBUG
+        Console.WriteLine("warning: Debug build; figures are only meaningful with -c Release");
+#endif
+        Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}, {Environment.ProcessorCount} cores, {RuntimeInformation.ProcessArchitecture}");
+        var rows = new List<Row>();
+
+        var play = PlayCheck.Run();
+        Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them reload frames");
+        if (play.Problem is { } problem)
+        {
+            rows.Add(new Row("play is real play", problem, "cuts, coins, fire, deaths, reloads", false));
+        }
+
+        rows.Add(new Row("play: bytes in frames without a reload", $"{play.SteadyBytes} B in {play.SteadyAllocatingFrames} frames", "0 B", play.SteadyBytes == 0));
+        rows.Add(new Row("play: bytes per reload", $"{play.BytesPerReload / 1024:F1} KB ({play.Reloads} reloads)", "<= 256 KB", play.Reloads > 0 && play.BytesPerReload <= 256 * 1024));
+        if (!allocOnly)
+        {
+            double ratio = play.P99Microseconds / play.MedianMicroseconds;
+            rows.Add(new Row("play: logic per frame p99 / median", $"{play.P99Microseconds:F1} / {play.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
+        }
+
+        return Print(rows);
+    }
+
+    private static int Print(List<Row> rows)
+    {
+        int goal = Math.Max(4, rows.Max(r => r.Goal.Length));
+        int figure = Math.Max(6, rows.Max(r => r.Figure.Length));
+        int target = Math.Max(6, rows.Max(r => r.Target.Length));
+        Console.WriteLine();
+        Console.WriteLine($"{"goal".PadRight(goal)} | {"figure".PadRight(figure)} | {"target".PadRight(target)} | met");
+        Console.WriteLine($"{new string('-', goal)}-+-{new string('-', figure)}-+-{new string('-', target)}-+----");
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"{r.Goal.PadRight(goal)} | {r.Figure.PadRight(figure)} | {r.Target.PadRight(target)} | {(r.Met ? "yes" : "NO")}");
+        }
+
+        var missed = rows.Where(r => !r.Met).ToList();
+        foreach (var r in missed)
+        {
+            Console.Error.WriteLine($"goal missed: {r.Goal}: {r.Figure} (target {r.Target})");
+        }
+
+        return missed.Count == 0 ? 0 : 1;
+    }
+}
