@@ -22,7 +22,17 @@ internal static class Check
         Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}, {Environment.ProcessorCount} cores, {RuntimeInformation.ProcessArchitecture}");
         var rows = new List<Row>();
 
+        using var sampler = Environment.GetEnvironmentVariable("BENCH_SAMPLE") is null ? null : new AllocationSampler();
         var play = PlayCheck.Run();
+        if (sampler is not null)
+        {
+            Thread.Sleep(500);
+            foreach (var (type, n) in sampler.Types.OrderByDescending(p => p.Value).Take(25))
+            {
+                Console.WriteLine($"{n,6} {type}");
+            }
+        }
+
         Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them reload frames");
         if (play.Problem is { } problem)
         {

@@ -143,7 +143,7 @@ public sealed partial class World
             return;
         }
 
-        var subtree = new List<Component>();
+        var subtree = RentComponentList();
         CollectSubtree(root, subtree);
         MarkProcessed(root);
         _tearDownDepth++;
@@ -161,6 +161,7 @@ public sealed partial class World
         }
 
         _tearDownDepth--;
+        ReturnComponentList(subtree);
         root.Transform.DetachFromParent();
         _needsCompaction = true;
     }

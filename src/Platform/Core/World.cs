@@ -81,6 +81,8 @@ public sealed partial class World
 
     public Tweens Tweens { get; }
 
+    internal Rendering.ParticleBufferPool ParticleBuffers { get; } = new();
+
     public SceneManager Scenes { get; }
 
     /// <summary>True once <see cref="Quit"/> has run: every object is gone and ticks do nothing.</summary>
@@ -299,7 +301,7 @@ public sealed partial class World
             return;
         }
 
-        var subtree = new List<Component>();
+        var subtree = RentComponentList();
         CollectSubtree(go, subtree);
         if (go.ActiveInHierarchy)
         {
@@ -319,6 +321,20 @@ public sealed partial class World
                 RefreshLive(b);
             }
         }
+
+        ReturnComponentList(subtree);
+    }
+
+    // Activity changes and destroys nest (a callback may switch or destroy another object), so each
+    // level borrows its own list; the lists are kept, so a cut that switches parts allocates nothing.
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : [];
+
+    private void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     /// <summary>Calls OnTriggerEnter or OnTriggerExit on every active behaviour of the target object.</summary>

@@ -127,10 +127,26 @@ public class ParticleSystem : Behaviour
 
         // Particles in local space follow the emitter even while time stands still.
         RefreshView(0, emitterPosition, emitterRotation);
+        if (!_emitting && _count == 0)
+        {
+            ReleaseBuffer();
+        }
     }
 
-    private SeededRandom Random => _random ??= EffectRandom.For(this, 0x5041_5254u);
+    private SeededRandom Random => _random ??= World.ParticleBuffers.RentRandom(EffectRandom.SeedFor(this, 0x5041_5254u));
 
+    protected internal override void OnDestroy()
+    {
+        ReleaseBuffer();
+        if (_random is not null)
+        {
+            World.ParticleBuffers.ReturnRandom(_random);
+            _random = null;
+        }
+    }
+
+    // The buffer is lent by the world while there is something to simulate, so effects that have
+    // finished hold no memory and a reloaded scene plays on the buffers of the last one.
     private void EnsureCapacity()
     {
         int max = Math.Max(0, _settings.MaxParticles);
@@ -139,14 +155,25 @@ public class ParticleSystem : Behaviour
             return;
         }
 
-        var buffer = new Particle[max];
+        var buffer = World.ParticleBuffers.Rent(max);
         if (_particles is not null)
         {
             _count = Math.Min(_count, max);
             Array.Copy(_particles, buffer, _count);
+            World.ParticleBuffers.Return(_particles);
         }
 
         _particles = buffer;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles is not null)
+        {
+            World.ParticleBuffers.Return(_particles);
+            _particles = null;
+            _count = 0;
+        }
     }
 
     private void Simulate(float dt, Quaternion emitterRotation)
