@@ -406,17 +406,17 @@ public sealed partial class World
 
         b.Attached = true;
         var callbacks = CallbackMask.Of(b.GetType());
-        if (callbacks.HasFlag(CallbackMask.Kind.Update))
+        if ((callbacks & CallbackMask.Kind.Update) != 0)
         {
             _updaters.Add(b);
         }
 
-        if (callbacks.HasFlag(CallbackMask.Kind.FixedUpdate))
+        if ((callbacks & CallbackMask.Kind.FixedUpdate) != 0)
         {
             _fixedUpdaters.Add(b);
         }
 
-        if (callbacks.HasFlag(CallbackMask.Kind.LateUpdate))
+        if ((callbacks & CallbackMask.Kind.LateUpdate) != 0)
         {
             _lateUpdaters.Add(b);
         }
