@@ -33,14 +33,14 @@ internal static class Check
             }
         }
 
-        Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them reload frames");
+        Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them in level changes");
         if (play.Problem is { } problem)
         {
             rows.Add(new Row("play is real play", problem, "cuts, coins, fire, deaths, reloads", false));
         }
 
-        rows.Add(new Row("play: bytes in frames without a reload", $"{play.SteadyBytes} B in {play.SteadyAllocatingFrames} frames", "0 B", play.SteadyBytes == 0));
-        rows.Add(new Row("play: bytes per reload", $"{play.BytesPerReload / 1024:F1} KB ({play.Reloads} reloads)", "<= 256 KB", play.Reloads > 0 && play.BytesPerReload <= 256 * 1024));
+        rows.Add(new Row("play: bytes in steady frames (a level going on)", $"{play.SteadyBytes} B in {play.SteadyAllocatingFrames} of {play.Frames - play.ReloadFrames} frames", "0 B", play.SteadyBytes == 0));
+        rows.Add(new Row("play: bytes per level change (end to next level built)", $"{play.BytesPerReload / 1024:F1} KB ({play.Reloads} reloads)", "<= 256 KB", play.Reloads > 0 && play.BytesPerReload <= 256 * 1024));
         if (!allocOnly)
         {
             double ratio = play.P99Microseconds / play.MedianMicroseconds;

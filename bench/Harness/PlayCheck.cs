@@ -24,19 +24,30 @@ internal sealed record PlayResult(
 }
 
 /// <summary>
-/// Plays the game with the built-in player, warms up over real levels, then measures a stretch of frames.
-/// A frame counts as a reload frame when a scene load took effect in it or in the frame before (the new
-/// scene's Start calls run at the top of the next tick); every other frame is steady play.
+/// Plays the game with the built-in player and measures a stretch of frames. A frame is steady play when
+/// a level was on screen and still going both before and after it, with no scene load in between. Every
+/// other frame belongs to a level change: the frame a level ends (its save and reports, the end screen),
+/// the end screen, the reload, and the frames until the next level is built; their bytes are charged to
+/// the reloads. The JIT is warmed on a first run, and the measured run is a fresh boot played for a fixed
+/// number of frames first, so the measured stretch is the same on every run.
 /// </summary>
 internal static class PlayCheck
 {
     public const int MeasuredFrames = 3600;
 
-    public static PlayResult Run(int warmupFrames = 3600, int frames = MeasuredFrames)
+    public static PlayResult Run(int warmupFrames = 1800, int frames = MeasuredFrames)
     {
+        // The tiered JIT recompiles hot code in the background after a while; unoptimised code also
+        // allocates where optimised code does not (boxing), so the measured run comes after it.
+        var jit = PlayWorld.Start();
+        var warmupEnd = Timestamp() + (2 * Stopwatch.Frequency);
+        for (int i = 0; i < frames || Timestamp() < warmupEnd; i++)
+        {
+            jit.Frame(static w => w.Tick(Scenarios.FrameDelta));
+        }
+
         var play = PlayWorld.Start();
-        var warmupEnd = Timestamp() + Stopwatch.Frequency;
-        for (int i = 0; i < warmupFrames || Timestamp() < warmupEnd; i++)
+        for (int i = 0; i < warmupFrames; i++)
         {
             play.Frame(static w => w.Tick(Scenarios.FrameDelta));
         }
@@ -59,14 +70,15 @@ internal static class PlayCheck
             bytes[frameIndex] = GC.GetAllocatedBytesForCurrentThread() - before;
         };
 
-        bool previousLoaded = false;
+        bool wasPlaying = play.Playing;
         for (frameIndex = 0; frameIndex < frames; frameIndex++)
         {
             play.Frame(measured);
             bool loaded = play.World.Scenes.LoadCount != lastLoads;
             lastLoads = play.World.Scenes.LoadCount;
-            reload[frameIndex] = loaded || previousLoaded;
-            previousLoaded = loaded;
+            bool playing = !loaded && play.Playing;
+            reload[frameIndex] = !(wasPlaying && playing);
+            wasPlaying = playing;
         }
 
         long steady = 0, reloadBytes = 0;
@@ -81,6 +93,7 @@ internal static class PlayCheck
             else
             {
                 steady += bytes[i];
+
                 steadyAllocating += bytes[i] > 0 ? 1 : 0;
             }
         }

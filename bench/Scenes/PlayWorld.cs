@@ -125,6 +125,13 @@ internal sealed class PlayWorld
         _coinsBefore = coins;
     }
 
+    /// <summary>A level is on screen and has not ended: the player is in the lobby or running.</summary>
+    public bool Playing =>
+        World.Find<LevelsFeature>() is { linesCountAtStart: > 0 }
+        && World.Find<GameStatesFeature>() is { } states
+        && !states.states.Contains(EnumGameState.LevelComplete)
+        && !states.states.Contains(EnumGameState.LevelFailed);
+
     public string? FirstError() =>
         ((MemoryLog)World.Log).Entries.FirstOrDefault(e => e.Level >= LogLevel.Error) is { } e ? e.Message : null;
 
