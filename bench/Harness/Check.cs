@@ -47,6 +47,15 @@ internal static class Check
             rows.Add(new Row("play: logic per frame p99 / median", $"{play.P99Microseconds:F1} / {play.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
         }
 
+        var churn = TweenChecks.Churn();
+        rows.Add(new Row("tweens: make, complete, kill 1,000 + 1,000 x 100", $"{churn.Bytes} B, pools grew {churn.TweenPoolGrowth} / {churn.SequencePoolGrowth}", "0 B, 0 / 0", churn.Bytes == 0 && churn.TweenPoolGrowth == 0 && churn.SequencePoolGrowth == 0));
+        if (!allocOnly)
+        {
+            double few = TweenChecks.KillByTargetNanoseconds(10);
+            double many = TweenChecks.KillByTargetNanoseconds(1000);
+            rows.Add(new Row("tweens: kill by target, 1,000 active / 10 active", $"{many:F0} / {few:F0} ns = {many / few:F2}x", "<= 1.5x", many / few <= 1.5));
+        }
+
         return Print(rows);
     }
 

@@ -54,6 +54,12 @@ public sealed class Tweens
 
     public int SequenceCount { get; private set; }
 
+    /// <summary>Finished tweens kept for reuse; with recycling on it stops growing once play has settled.</summary>
+    public int PooledTweenCount => _tweenPool.Count;
+
+    /// <summary>Finished sequences kept for reuse.</summary>
+    public int PooledSequenceCount => _sequencePool.Count;
+
     /// <summary>
     /// Sets recycling, safe mode and the level of the library's messages. Running tweens carry on; turning
     /// recycling off empties the pools.
