@@ -77,8 +77,9 @@ public sealed class Tweens
     }
 
     /// <summary>
-    /// Sizes the lists and pools for this many live tweens and sequences, so they do not grow in play. Going
-    /// over a capacity still works: it is doubled, with a warning.
+    /// Sizes the lists and pools for this many live tweens and sequences, so they do not grow in play; with
+    /// recycling on, the pools are filled up front, so the first busy moment of play makes no tweens either.
+    /// Going over a capacity still works: it is doubled, with a warning.
     /// </summary>
     public void SetCapacity(int tweens, int sequences)
     {
@@ -88,6 +89,20 @@ public sealed class Tweens
         _sequences.EnsureCapacity(_sequenceCapacity);
         _tweenPool.EnsureCapacity(_tweenCapacity);
         _sequencePool.EnsureCapacity(_sequenceCapacity);
+        if (!Recycle)
+        {
+            return;
+        }
+
+        while (_tweenPool.Count + TweenCount < _tweenCapacity)
+        {
+            _tweenPool.Push(new TweenCore(this));
+        }
+
+        while (_sequencePool.Count + SequenceCount < _sequenceCapacity)
+        {
+            _sequencePool.Push(new SequenceCore(this));
+        }
     }
 
     /// <summary>Moves a transform's world position to a point.</summary>
