@@ -47,6 +47,17 @@ internal static class Check
             rows.Add(new Row("play: logic per frame p99 / median", $"{play.P99Microseconds:F1} / {play.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
         }
 
+        var mixed = TweenChecks.MixedUpdate();
+        rows.Add(new Row("tweens: 10,000 mixed running, bytes per 200 updates", $"{mixed.Bytes} B", "0 B", mixed.Bytes == 0));
+        if (!allocOnly)
+        {
+            double ratio = mixed.TweenMicros / mixed.LoopMicros;
+            rows.Add(new Row("tweens: 10,000 mixed, update / plain loop", $"{mixed.TweenMicros:F0} / {mixed.LoopMicros:F0} us = {ratio:F2}x", "<= 1.5x", ratio <= 1.5));
+            var reload = ReloadCheck.Run();
+            rows.Add(new Row("reload + build of the largest level: median", $"{reload.Median:F2} ms", "<= 2 ms", reload.Median <= 2));
+            rows.Add(new Row("reload + build of the largest level: p95", $"{reload.P95:F2} ms", "<= 8 ms", reload.P95 <= 8));
+        }
+
         var churn = TweenChecks.Churn();
         rows.Add(new Row("tweens: make, complete, kill 1,000 + 1,000 x 100", $"{churn.Bytes} B, pools grew {churn.TweenPoolGrowth} / {churn.SequencePoolGrowth}", "0 B, 0 / 0", churn.Bytes == 0 && churn.TweenPoolGrowth == 0 && churn.SequencePoolGrowth == 0));
         if (!allocOnly)

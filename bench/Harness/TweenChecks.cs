@@ -1,6 +1,8 @@
 using System.Diagnostics;
+using System.Numerics;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
+using StackSlicer.Platform.Tweening;
 
 // The bench is where timing lives; the ban on Stopwatch keeps it out of the game and the engine.
 #pragma warning disable RS0030
@@ -103,4 +105,101 @@ internal static class TweenChecks
         world.Tick(1f / 60f);
     }
 
+
+    private static readonly Ease[] MixedEases = [Ease.Linear, Ease.OutQuad, Ease.InOutSine, Ease.OutCubic, Ease.InQuad];
+
+    /// <summary>
+    /// Median time of one update of 10,000 running mixed tweens (move, move X, rotate by, scale, float;
+    /// several eases; endless yoyo), then of a plain loop that writes the same fields with the same eases,
+    /// and the bytes the tween updates allocated.
+    /// </summary>
+    public static (double TweenMicros, double LoopMicros, long Bytes) MixedUpdate(int count = 10_000)
+    {
+        var world = new World(new WorldOptions { Log = new MemoryLog() });
+        world.Tweens.Init(recycle: true, safeMode: true, LogLevel.Error);
+        world.Tweens.SetCapacity(count, 16);
+        var targets = new Transform[count];
+        var floats = new float[count];
+        for (int i = 0; i < count; i++)
+        {
+            var t = targets[i] = world.CreateObject("t").Transform;
+            var ease = MixedEases[i % MixedEases.Length];
+            int slot = i;
+            var handle = (i % 5) switch
+            {
+                0 => world.Tweens.Move(t, new Vector3(1f, 2f, 3f), 1f),
+                1 => world.Tweens.MoveX(t, 5f, 1.5f),
+                2 => world.Tweens.RotateBy(t, Vector3.UnitZ, 360f, 2f),
+                3 => world.Tweens.Scale(t, 2f, 0.75f),
+                _ => world.Tweens.FromTo(t, 0f, 1f, 1.25f, v => floats[slot] = v),
+            };
+            handle.SetEase(ease).SetLoops(-1, LoopMode.Yoyo);
+        }
+
+        for (int i = 0; i < 120; i++)
+        {
+            world.Tick(1f / 60f);
+        }
+
+        var tweenSamples = new double[200];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < tweenSamples.Length; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            world.Tick(1f / 60f);
+            tweenSamples[i] = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+        }
+
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // The same fields written by hand: elapsed time folded into a yoyo, eased, interpolated, written.
+        var loopSamples = new double[200];
+        float elapsed = 0f;
+        for (int i = 0; i < loopSamples.Length + 120; i++)
+        {
+            elapsed += 1f / 60f;
+            long start = Stopwatch.GetTimestamp();
+            for (int k = 0; k < count; k++)
+            {
+                var t = targets[k];
+                var ease = MixedEases[k % MixedEases.Length];
+                switch (k % 5)
+                {
+                    case 0:
+                        t.Position = Vector3.Lerp(Vector3.Zero, new Vector3(1f, 2f, 3f), Easing.Evaluate(ease, Yoyo(elapsed, 1f)));
+                        break;
+                    case 1:
+                        var p = t.Position;
+                        t.Position = new Vector3(5f * Easing.Evaluate(ease, Yoyo(elapsed, 1.5f)), p.Y, p.Z);
+                        break;
+                    case 2:
+                        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI * Easing.Evaluate(ease, Yoyo(elapsed, 2f)));
+                        break;
+                    case 3:
+                        t.LocalScale = new Vector3(1f + Easing.Evaluate(ease, Yoyo(elapsed, 0.75f)));
+                        break;
+                    default:
+                        floats[k] = Easing.Evaluate(ease, Yoyo(elapsed, 1.25f));
+                        break;
+                }
+            }
+
+            if (i >= 120)
+            {
+                loopSamples[i - 120] = (Stopwatch.GetTimestamp() - start) * 1e6 / Stopwatch.Frequency;
+            }
+        }
+
+        Array.Sort(tweenSamples);
+        Array.Sort(loopSamples);
+        return (tweenSamples[tweenSamples.Length / 2], loopSamples[loopSamples.Length / 2], bytes);
+    }
+
+    private static float Yoyo(float elapsed, float duration)
+    {
+        float pass = elapsed / duration;
+        int whole = (int)pass;
+        float f = pass - whole;
+        return (whole & 1) == 0 ? f : 1f - f;
+    }
 }
