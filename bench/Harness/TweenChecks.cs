@@ -152,7 +152,18 @@ internal static class TweenChecks
 
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        // The same fields written by hand: elapsed time folded into a yoyo, eased, interpolated, written.
+        // The same fields written by hand with the same arithmetic: elapsed time folded into a yoyo, eased,
+        // interpolated from the start values, written.
+        var startPositions = new Vector3[count];
+        var startRotations = new Quaternion[count];
+        var startScales = new Vector3[count];
+        for (int k = 0; k < count; k++)
+        {
+            startPositions[k] = targets[k].Position;
+            startRotations[k] = targets[k].LocalRotation;
+            startScales[k] = targets[k].LocalScale;
+        }
+
         var loopSamples = new double[200];
         float elapsed = 0f;
         for (int i = 0; i < loopSamples.Length + 120; i++)
@@ -166,17 +177,17 @@ internal static class TweenChecks
                 switch (k % 5)
                 {
                     case 0:
-                        t.Position = Vector3.Lerp(Vector3.Zero, new Vector3(1f, 2f, 3f), Easing.Evaluate(ease, Yoyo(elapsed, 1f)));
+                        t.Position = Vector3.Lerp(startPositions[k], new Vector3(1f, 2f, 3f), Easing.Evaluate(ease, Yoyo(elapsed, 1f)));
                         break;
                     case 1:
                         var p = t.Position;
-                        t.Position = new Vector3(5f * Easing.Evaluate(ease, Yoyo(elapsed, 1.5f)), p.Y, p.Z);
+                        t.Position = p with { X = startPositions[k].X + ((5f - startPositions[k].X) * Easing.Evaluate(ease, Yoyo(elapsed, 1.5f))) };
                         break;
                     case 2:
-                        t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI * Easing.Evaluate(ease, Yoyo(elapsed, 2f)));
+                        t.LocalRotation = startRotations[k] * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 2f * MathF.PI * Easing.Evaluate(ease, Yoyo(elapsed, 2f)));
                         break;
                     case 3:
-                        t.LocalScale = new Vector3(1f + Easing.Evaluate(ease, Yoyo(elapsed, 0.75f)));
+                        t.LocalScale = Vector3.Lerp(startScales[k], new Vector3(2f), Easing.Evaluate(ease, Yoyo(elapsed, 0.75f)));
                         break;
                     default:
                         floats[k] = Easing.Evaluate(ease, Yoyo(elapsed, 1.25f));
