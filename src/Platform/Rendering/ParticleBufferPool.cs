@@ -1,9 +1,9 @@
 namespace StackSlicer.Platform.Rendering;
 
 /// <summary>
-/// The particle buffers and effect generators of one world, lent to particle systems while they have
-/// particles and taken back when they finish or are destroyed. Scene reloads make fresh systems, but the
-/// buffers outlive them, so playing an effect allocates nothing once a few of each size have been made.
+/// The particle buffers and effect generators of one world, lent to particle systems from their first
+/// enable and taken back when they are destroyed. Scene reloads make fresh systems, but the buffers
+/// outlive them, so neither a reload nor playing an effect allocates once the pool holds a scene's worth.
 /// </summary>
 internal sealed class ParticleBufferPool
 {

@@ -107,6 +107,8 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
+        // The buffer is taken when the scene is built, so the first play in the level allocates nothing.
+        EnsureCapacity();
         if (_playOnAwake)
         {
             Play();
@@ -127,10 +129,6 @@ public class ParticleSystem : Behaviour
 
         // Particles in local space follow the emitter even while time stands still.
         RefreshView(0, emitterPosition, emitterRotation);
-        if (!_emitting && _count == 0)
-        {
-            ReleaseBuffer();
-        }
     }
 
     private SeededRandom Random => _random ??= World.ParticleBuffers.RentRandom(EffectRandom.SeedFor(this, 0x5041_5254u));
@@ -145,8 +143,8 @@ public class ParticleSystem : Behaviour
         }
     }
 
-    // The buffer is lent by the world while there is something to simulate, so effects that have
-    // finished hold no memory and a reloaded scene plays on the buffers of the last one.
+    // The buffer is lent by the world from the system's first enable until it is destroyed, so a
+    // reloaded scene plays on the buffers of the last one.
     private void EnsureCapacity()
     {
         int max = Math.Max(0, _settings.MaxParticles);
