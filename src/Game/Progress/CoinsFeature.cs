@@ -19,7 +19,7 @@ public class CoinsFeature : Behaviour
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
     // A coin adds one or two, and a level holds far fewer coins than this.
-    private readonly NumberTexts _coinTexts = new(256);
+    private readonly NumberTexts _coinTexts = new(128);
 
     // Made once, so a cut line's coin check allocates nothing.
     private Action<object> _missCoin = null!;

@@ -20,8 +20,8 @@ public class ScoreFeature : Behaviour
     private GameStatesFeature _gameStates = null!;
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
-    // One cut adds one, so a level cannot reach past this many new values.
-    private readonly NumberTexts _scoreTexts = new(256);
+    // One cut adds one, and a level has far fewer lines than this; beyond it a value is formatted as usual.
+    private readonly NumberTexts _scoreTexts = new(128);
 
     protected override void Awake()
     {
