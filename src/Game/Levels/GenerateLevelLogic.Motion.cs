@@ -60,7 +60,7 @@ public partial class GenerateLevelLogic
                 continue;
             }
 
-            float v = settings.lengths.First(l => l.length == block.length).value;
+            float v = LengthValue(settings, block.length);
             float offset = block.offset;
             int direction = block.moveToRight ? 1 : -1;
 
@@ -68,7 +68,7 @@ public partial class GenerateLevelLogic
             for (; lineId < block.lines && c + lineId < lines.Count; lineId++)
             {
                 var line = lines[lines.Count - 1 - (c + lineId)];
-                var template = settings.coins.First(coin => coin.size == line.size);
+                var template = CoinOfSize(settings.coins, line.size);
                 var coin = World.Instantiate(template, line.coinParent)!;
                 coin.Transform.LocalPosition = Vector3.Zero;
                 line.coin = coin;
@@ -79,5 +79,18 @@ public partial class GenerateLevelLogic
 
             c += lineId;
         }
+    }
+
+    private static CoinRefs CoinOfSize(CoinRefs[] coins, EnumLineSize size)
+    {
+        foreach (var coin in coins)
+        {
+            if (coin.size == size)
+            {
+                return coin;
+            }
+        }
+
+        throw new InvalidOperationException($"No coin template of size {size}.");
     }
 }

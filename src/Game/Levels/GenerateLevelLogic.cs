@@ -27,49 +27,70 @@ public partial class GenerateLevelLogic : Behaviour
             ? settings.startLevels[n % startCount]
             : settings.cycledLevels[(n - startCount) % settings.cycledLevels.Length];
 
-        var blocks = new List<BlockSettings>(level.blocks);
-        blocks.Reverse();
-
         float stackHeight = 0f;
-        foreach (var block in blocks)
+        var modelCandidates = _modelCandidates;
+        var packs = _packCandidates;
+        for (int blockIndex = level.blocks.Length - 1; blockIndex >= 0; blockIndex--)
         {
-            var lineTemplate = settings.lines.First(l => l.size == block.size);
+            var block = level.blocks[blockIndex];
+            var lineTemplate = FirstLineOfSize(settings.lines, block.size);
 
-            var modelCandidates = settings.modelsPacks.Where(p => p.size == lineTemplate.size).ToArray();
-            if (level.lineSkinIds.Length > 0)
+            modelCandidates.Clear();
+            foreach (var pack in settings.modelsPacks)
             {
-                var narrowed = modelCandidates.Where(p => level.lineSkinIds.Contains(p.id, StringComparer.Ordinal)).ToArray();
-                if (narrowed.Length > 0)
+                if (pack.size == lineTemplate.size && (level.lineSkinIds.Length == 0 || Array.IndexOf(level.lineSkinIds, pack.id) >= 0))
                 {
-                    modelCandidates = narrowed;
+                    modelCandidates.Add(pack);
                 }
             }
 
-            var modelsPack = modelCandidates[World.Random.Range(0, modelCandidates.Length)];
+            if (modelCandidates.Count == 0)
+            {
+                // No pack of the level's skins has this size: any pack of the size will do.
+                foreach (var pack in settings.modelsPacks)
+                {
+                    if (pack.size == lineTemplate.size)
+                    {
+                        modelCandidates.Add(pack);
+                    }
+                }
+            }
+
+            var modelsPack = modelCandidates[World.Random.Range(0, modelCandidates.Count)];
 
             DangerZoneRefs? dangerZoneTemplate = null;
             DangerZonePackSettings? dangerZonePack = null;
             DangerZoneModelSettings? dangerZoneModel = null;
             if (block.dangerZoneLength != EnumLength.None)
             {
-                dangerZoneTemplate = settings.dangerZones.First(z => z.size == block.size && z.length == block.dangerZoneLength);
+                dangerZoneTemplate = FirstZone(settings.dangerZones, block.size, block.dangerZoneLength);
 
-                var packs = GetPacksWithSize(
-                    settings.dangerZonesPacks.Where(p => level.dangerZoneSkinIds.Contains(p.id, StringComparer.Ordinal)).ToArray(),
-                    block.size,
-                    block.dangerZoneLength);
-                if (packs.Length == 0)
+                packs.Clear();
+                foreach (var pack in settings.dangerZonesPacks)
                 {
-                    packs = GetPacksWithSize(
-                        settings.dangerZonesPacks.Where(p => p.id == level.defaultDangerZoneSkinId).ToArray(),
-                        block.size,
-                        block.dangerZoneLength);
+                    if (Array.IndexOf(level.dangerZoneSkinIds, pack.id) >= 0 && FindModel(pack, block.size, block.dangerZoneLength) is not null)
+                    {
+                        packs.Add(pack);
+                    }
                 }
 
-                dangerZonePack = packs[World.Random.Range(0, packs.Length)];
-                dangerZoneModel = dangerZonePack.models.First(m => m.size == block.size && m.length == block.dangerZoneLength);
+                if (packs.Count == 0)
+                {
+                    foreach (var pack in settings.dangerZonesPacks)
+                    {
+                        if (pack.id == level.defaultDangerZoneSkinId && FindModel(pack, block.size, block.dangerZoneLength) is not null)
+                        {
+                            packs.Add(pack);
+                        }
+                    }
+                }
+
+                dangerZonePack = packs[World.Random.Range(0, packs.Count)];
+                dangerZoneModel = FindModel(dangerZonePack, block.size, block.dangerZoneLength)
+                    ?? throw new InvalidOperationException($"No danger zone model of size {block.size} and length {block.dangerZoneLength}.");
             }
 
+            float zoneLengthValue = block.dangerZoneLength == EnumLength.None ? 0f : LengthValue(settings, block.dangerZoneLength);
             int direction = block.moveDangerZonesToRight ? 1 : -1;
             float offset = block.dangerZonesOffset;
 
@@ -104,8 +125,7 @@ public partial class GenerateLevelLogic : Behaviour
 
                     zone.toRotate.Position += dangerZoneModel.offset;
 
-                    float value = settings.lengths.First(l => l.length == block.dangerZoneLength).value;
-                    StartMovingLoop(line, zone.toMove, value, ref direction, ref offset);
+                    StartMovingLoop(line, zone.toMove, zoneLengthValue, ref direction, ref offset);
                     if (dangerZonePack!.rotate)
                     {
                         StartRotationLoop(line, zone.toRotate, lineId);
@@ -122,7 +142,63 @@ public partial class GenerateLevelLogic : Behaviour
 
     /// <summary>The packs, in their order, that have a model of the given size and length.</summary>
     public static DangerZonePackSettings[] GetPacksWithSize(DangerZonePackSettings[] packs, EnumLineSize size, EnumLength length) =>
-        packs.Where(p => p.models.Any(m => m.size == size && m.length == length)).ToArray();
+        Array.FindAll(packs, p => FindModel(p, size, length) is not null);
+
+    // The generator runs on every Game scene load: plain loops over reused lists, no LINQ.
+    private readonly List<ModelsPackSettings> _modelCandidates = [];
+    private readonly List<DangerZonePackSettings> _packCandidates = [];
+
+    private static DangerZoneModelSettings? FindModel(DangerZonePackSettings pack, EnumLineSize size, EnumLength length)
+    {
+        foreach (var m in pack.models)
+        {
+            if (m.size == size && m.length == length)
+            {
+                return m;
+            }
+        }
+
+        return null;
+    }
+
+    private static LineRefs FirstLineOfSize(LineRefs[] lines, EnumLineSize size)
+    {
+        foreach (var l in lines)
+        {
+            if (l.size == size)
+            {
+                return l;
+            }
+        }
+
+        throw new InvalidOperationException($"No line template of size {size}.");
+    }
+
+    private static DangerZoneRefs FirstZone(DangerZoneRefs[] zones, EnumLineSize size, EnumLength length)
+    {
+        foreach (var z in zones)
+        {
+            if (z.size == size && z.length == length)
+            {
+                return z;
+            }
+        }
+
+        throw new InvalidOperationException($"No danger zone template of size {size} and length {length}.");
+    }
+
+    private static float LengthValue(LevelsSettings settings, EnumLength length)
+    {
+        foreach (var l in settings.lengths)
+        {
+            if (l.length == length)
+            {
+                return l.value;
+            }
+        }
+
+        throw new InvalidOperationException($"No length value for {length}.");
+    }
 
     /// <summary>Replaces a model with a copy of the template, keeping the template's own local placement.</summary>
     public void SubstituteModel(ref Transform oldModel, GameObject newModel)

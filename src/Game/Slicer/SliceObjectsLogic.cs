@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using GAME.GameStates;
 using GAME.Levels;
@@ -15,6 +14,12 @@ public class SliceObjectsLogic : Behaviour
 {
     private static readonly Action<SequenceHandle> KillSequence = static s => s.Kill();
 
+    // Delayed steps of a cut, made once so a cut allocates nothing.
+    private Action<object> _shrinkLineParts = null!;
+    private Action<object> _hideLineParts = null!;
+    private static readonly Action<object> ReleaseDangerZone = static state => ReleaseDangerZoneOf((LineRefs)state);
+    private readonly List<Transform> _pieces = [];
+
     private LevelsFeature _levels = null!;
     private SlicerFeature _slicer = null!;
     private GameStatesFeature _gameStates = null!;
@@ -24,6 +29,13 @@ public class SliceObjectsLogic : Behaviour
         _levels = Require<LevelsFeature>();
         _slicer = Require<SlicerFeature>();
         _gameStates = Require<GameStatesFeature>();
+        _shrinkLineParts = line => ShrinkLineParts((LineRefs)line);
+        _hideLineParts = static state =>
+        {
+            var line = (LineRefs)state;
+            line.moveToLeft.GameObject.SetActive(false);
+            line.moveToRight.GameObject.SetActive(false);
+        };
     }
 
     protected override void OnEnable()
@@ -74,7 +86,9 @@ public class SliceObjectsLogic : Behaviour
 
         var effect = _slicer.settings.sliceDangerZoneEffect;
         var center = dangerZone.toMove.Position;
-        foreach (var piece in ActiveTransforms(dangerZone.brokenModel))
+        _pieces.Clear();
+        CollectActive(dangerZone.brokenModel.Transform, _pieces);
+        foreach (var piece in _pieces)
         {
             int x = World.Random.Range(0, 360);
             int y = World.Random.Range(0, 360);
@@ -125,8 +139,8 @@ public class SliceObjectsLogic : Behaviour
         line.toEnableOnSlice.SetActive(true);
         _levels.lines.Remove(line);
 
-        StartRoutine(WaitAndHideLineParts(line));
-        StartRoutine(WaitAndTryBreakDangerZone(line));
+        StartDelayedCall(_slicer.settings.sliceLineEffect.disableLineDelay, _shrinkLineParts, line);
+        TryBreakDangerZone(line);
 
         line.sequencesToKillOnSlice.ForEach(KillSequence);
         line.sequencesToKillOnSlice.Clear();
@@ -136,27 +150,27 @@ public class SliceObjectsLogic : Behaviour
         return true;
     }
 
-    private IEnumerator WaitAndHideLineParts(LineRefs line)
+    private void ShrinkLineParts(LineRefs line)
     {
-        yield return Wait.Seconds(_slicer.settings.sliceLineEffect.disableLineDelay);
         World.Tweens.Scale(line.moveToLeft, 0f, 0.2f);
         World.Tweens.Scale(line.moveToRight, 0f, 0.2f);
-        yield return Wait.Seconds(0.2f);
-        line.moveToLeft.GameObject.SetActive(false);
-        line.moveToRight.GameObject.SetActive(false);
+        StartDelayedCall(0.2f, _hideLineParts, line);
     }
 
-    private static IEnumerator WaitAndTryBreakDangerZone(LineRefs line)
+    private void TryBreakDangerZone(LineRefs line)
     {
         if (line.dangerZone == null)
         {
-            yield break;
+            return;
         }
 
         var toMove = line.dangerZone.toMove;
         toMove.SetParent(toMove.Position.X < 0f ? line.moveToLeft : line.moveToRight, keepWorld: true);
-        yield return Wait.Seconds(0.1f);
+        StartDelayedCall(0.1f, ReleaseDangerZone, line);
+    }
 
+    private static void ReleaseDangerZoneOf(LineRefs line)
+    {
         if (line.dangerZone != null)
         {
             line.dangerZone.collider.SetActive(false);
@@ -164,25 +178,19 @@ public class SliceObjectsLogic : Behaviour
         }
     }
 
-    /// <summary>The object's transform and every active descendant's, depth first, own first.</summary>
-    private static List<Transform> ActiveTransforms(GameObject root)
+    /// <summary>The transform and every active descendant's, depth first, own first.</summary>
+    private static void CollectActive(Transform t, List<Transform> into)
     {
-        var result = new List<Transform>();
-        Collect(root.Transform, result);
-        return result;
-
-        static void Collect(Transform t, List<Transform> into)
+        if (!t.GameObject.ActiveSelf)
         {
-            if (!t.GameObject.ActiveSelf)
-            {
-                return;
-            }
+            return;
+        }
 
-            into.Add(t);
-            foreach (var child in t.Children)
-            {
-                Collect(child, into);
-            }
+        into.Add(t);
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            CollectActive(children[i], into);
         }
     }
 }

@@ -96,6 +96,14 @@ public abstract class Behaviour : Component
     /// </summary>
     public Routine StartRoutine(System.Collections.IEnumerator routine) => World.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="call"/> with <paramref name="state"/> after this many seconds of scaled time,
+    /// in the routine phase, like a routine that waits and then does one step; it never runs inside this
+    /// call and ends unrun when this behaviour is disabled or destroyed. With a static callback it
+    /// allocates nothing, so per-hit effects can use it in steady play.
+    /// </summary>
+    public Routine StartDelayedCall(float seconds, Action<object> call, object state) => World.Routines.StartCall(this, seconds, call, state);
+
     public static void StopRoutine(Routine? routine) => routine?.Stop();
 
     public void StopAllRoutines() => World.Routines.StopAll(this);

@@ -1,12 +1,27 @@
 using System.Collections;
+using System.Collections.Concurrent;
 
 namespace StackSlicer.Platform;
 
 /// <summary>What a timed routine may yield besides null (wait one frame) and a nested routine.</summary>
 public abstract class Wait
 {
-    /// <summary>Waits this many seconds of scaled game time.</summary>
-    public static Wait Seconds(float seconds) => new WaitSeconds(seconds);
+    // Waits are immutable, so one instance per duration serves every routine of every world. Capped so a
+    // routine that waits random durations cannot grow it without end.
+    private const int MaxCachedDurations = 256;
+    private static readonly ConcurrentDictionary<float, WaitSeconds> SecondsCache = new();
+
+    /// <summary>Waits this many seconds of scaled game time. The same duration returns the same shared, immutable wait.</summary>
+    public static Wait Seconds(float seconds)
+    {
+        if (SecondsCache.TryGetValue(seconds, out var cached))
+        {
+            return cached;
+        }
+
+        var wait = new WaitSeconds(seconds);
+        return SecondsCache.Count < MaxCachedDurations ? SecondsCache.GetOrAdd(seconds, wait) : wait;
+    }
 
     /// <summary>Waits until the condition holds, checked once per frame.</summary>
     public static Wait Until(Func<bool> condition) => new WaitUntil(condition);
@@ -22,40 +37,116 @@ public abstract class Wait
     }
 }
 
-/// <summary>A handle on a running timed routine. Stopping a finished routine does nothing.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle on a running timed routine. Stopping a finished routine does nothing; the handle carries a
+/// generation, so one kept after its routine ended never reaches the routine that reuses its state.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    private readonly RoutineState? _state;
+    private readonly int _generation;
 
-    internal Routine(Behaviour owner, IEnumerator body)
+    internal Routine(RoutineState state)
     {
-        Owner = owner;
-        _stack.Push(body);
+        _state = state;
+        _generation = state.Generation;
     }
 
-    public Behaviour Owner { get; }
+    /// <summary>The behaviour that runs it, or null once it has ended and its state was reused.</summary>
+    public Behaviour? Owner => Live ? _state!.Owner : null;
 
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning => Live && _state!.IsRunning;
 
-    internal float WaitRemaining { get; set; }
+    private bool Live => _state is not null && _state.Generation == _generation;
 
-    internal Func<bool>? WaitCondition { get; set; }
+    public void Stop()
+    {
+        if (Live)
+        {
+            _state!.Stop();
+        }
+    }
 
-    internal long LastStepFrame { get; set; }
+    public bool Equals(Routine other) => ReferenceEquals(_state, other._state) && _generation == other._generation;
+
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+
+    public override int GetHashCode() => HashCode.Combine(_state, _generation);
+
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
+}
+
+/// <summary>The pooled state of one routine: its iterator stack, or a single delayed call, and its wait.</summary>
+internal sealed class RoutineState
+{
+    private readonly List<IEnumerator> _stack = [];
+    private Action<object>? _call;
+    private object? _callState;
+
+    public Behaviour Owner { get; private set; } = null!;
+
+    public int Generation { get; private set; }
+
+    public bool IsRunning { get; private set; }
+
+    public float WaitRemaining { get; set; }
+
+    public Func<bool>? WaitCondition { get; set; }
+
+    public long LastStepFrame { get; set; }
+
+    public void Begin(Behaviour owner, IEnumerator body, long frame)
+    {
+        Owner = owner;
+        IsRunning = true;
+        LastStepFrame = frame;
+        _stack.Add(body);
+    }
+
+    public void BeginCall(Behaviour owner, float seconds, Action<object> call, object state, long frame)
+    {
+        Owner = owner;
+        IsRunning = true;
+        LastStepFrame = frame;
+        WaitRemaining = seconds;
+        _call = call;
+        _callState = state;
+    }
+
+    /// <summary>Ends this use: handles made before it no longer reach the state.</summary>
+    public void Recycle()
+    {
+        Stop();
+        Owner = null!;
+        Generation++;
+    }
 
     public void Stop()
     {
         IsRunning = false;
         _stack.Clear();
         WaitCondition = null;
+        WaitRemaining = 0f;
+        _call = null;
+        _callState = null;
     }
 
     /// <summary>Runs until the next wait. Returns false once the routine has ended.</summary>
-    internal bool Step()
+    public bool Step()
     {
+        if (_call is { } call)
+        {
+            var state = _callState!;
+            Stop();
+            call(state);
+            return false;
+        }
+
         while (IsRunning && _stack.Count > 0)
         {
-            var top = _stack.Peek();
+            var top = _stack[^1];
             bool more = top.MoveNext();
             if (!IsRunning)
             {
@@ -65,7 +156,7 @@ public sealed class Routine
 
             if (!more)
             {
-                _stack.Pop();
+                _stack.RemoveAt(_stack.Count - 1);
                 continue;
             }
 
@@ -85,7 +176,7 @@ public sealed class Routine
                     WaitCondition = u.Condition;
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    _stack.Add(nested);
                     continue;
                 default:
                     // Any other value waits a frame, like null.
@@ -101,12 +192,13 @@ public sealed class Routine
 /// <summary>
 /// Runs the timed routines of one world once per frame, after <c>Update</c>, in the order they were
 /// started. Nothing runs while the time scale is 0. A routine started during a frame first resumes on
-/// the next frame.
+/// the next frame. Ended routines' state is pooled, so starting one allocates only its iterator.
 /// </summary>
 public sealed class RoutineRunner
 {
     private readonly World _world;
-    private readonly List<Routine> _routines = [];
+    private readonly List<RoutineState> _routines = [];
+    private readonly Stack<RoutineState> _pool = new();
 
     internal RoutineRunner(World world)
     {
@@ -115,22 +207,50 @@ public sealed class RoutineRunner
 
     public int Count => _routines.Count;
 
+    /// <summary>States made so far and kept for reuse, for the bench and tests that check the pool settles.</summary>
+    public int PooledCount => _pool.Count;
+
     internal Routine Start(Behaviour owner, IEnumerator body)
     {
-        var routine = new Routine(owner, body) { LastStepFrame = _world.Time.FrameCount };
+        if (!WillRun(owner))
+        {
+            return default;
+        }
+
+        var state = Rent();
+        state.Begin(owner, body, _world.Time.FrameCount);
+        _routines.Add(state);
+        var handle = new Routine(state);
+        StepSafely(state);
+        return handle;
+    }
+
+    internal Routine StartCall(Behaviour owner, float seconds, Action<object> call, object callState)
+    {
+        if (!WillRun(owner))
+        {
+            return default;
+        }
+
+        var state = Rent();
+        state.BeginCall(owner, seconds, call, callState, _world.Time.FrameCount);
+        _routines.Add(state);
+        return new Routine(state);
+    }
+
+    private bool WillRun(Behaviour owner)
+    {
         // Awake may start a routine: the behaviour is about to be enabled, so it counts as running.
         bool willRun = owner.IsActiveAndEnabled || (owner.Awoken && owner.Enabled && owner.GameObject.ActiveInHierarchy && !owner.GameObject.IsDestroyed);
         if (!willRun)
         {
             _world.Log.Write(Services.LogLevel.Error, $"StartRoutine: {owner} is not active and enabled; the routine does not run.");
-            routine.Stop();
-            return routine;
         }
 
-        _routines.Add(routine);
-        StepSafely(routine);
-        return routine;
+        return willRun;
     }
+
+    private RoutineState Rent() => _pool.Count > 0 ? _pool.Pop() : new RoutineState();
 
     internal void StopAll(Behaviour owner)
     {
@@ -195,10 +315,26 @@ public sealed class RoutineRunner
             StepSafely(r);
         }
 
-        _routines.RemoveAll(static r => !r.IsRunning);
+        // Ended routines go back to the pool; the rest keep their start order.
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning)
+            {
+                _routines[kept++] = r;
+            }
+            else
+            {
+                r.Recycle();
+                _pool.Push(r);
+            }
+        }
+
+        _routines.RemoveRange(kept, _routines.Count - kept);
     }
 
-    private void StepSafely(Routine routine)
+    private void StepSafely(RoutineState routine)
     {
         try
         {

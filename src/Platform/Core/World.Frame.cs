@@ -178,7 +178,7 @@ public sealed partial class World
             return;
         }
 
-        var subtree = new List<Component>();
+        var subtree = RentComponentList();
         CollectSubtree(root, subtree);
         MarkProcessed(root);
         _tearDownDepth++;
@@ -196,6 +196,7 @@ public sealed partial class World
         }
 
         _tearDownDepth--;
+        ReturnComponentList(subtree);
         root.Transform.DetachFromParent();
         _needsCompaction = true;
     }

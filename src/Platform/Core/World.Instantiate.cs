@@ -1,6 +1,4 @@
 using System.Collections;
-using System.Collections.Concurrent;
-using System.Reflection;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Platform;
@@ -16,15 +14,19 @@ public sealed partial class World
     /// destroyed object logs an error and returns null.
     /// </summary>
     public GameObject? Instantiate(GameObject original, Transform? parent = null) =>
-        InstantiateCore(original, parent, out _);
+        InstantiateCore(original, parent, null, out _);
 
     /// <summary>Copies the tree of the component's object and returns the matching component of the copy.</summary>
     public T? Instantiate<T>(T original, Transform? parent = null) where T : Component =>
-        InstantiateCore(original.GameObject, parent, out var map) is null ? null : (T)map![original];
+        InstantiateCore(original.GameObject, parent, original, out var copied) is null ? null : (T)copied!;
 
-    private GameObject? InstantiateCore(GameObject original, Transform? parent, out Dictionary<object, object>? map)
+    // A copy inside a copy's Awake borrows its own map, so the maps are pooled rather than shared.
+    private readonly Stack<Dictionary<object, object>> _copyMaps = new();
+    private readonly Stack<List<(Component From, Component To)>> _copyPairs = new();
+
+    private GameObject? InstantiateCore(GameObject original, Transform? parent, Component? wanted, out Component? copied)
     {
-        map = null;
+        copied = null;
         if (original.IsDestroyed)
         {
             Log.Error($"Instantiate: '{original.Path}' is destroyed and cannot be copied.");
@@ -38,21 +40,36 @@ public sealed partial class World
         }
 
         var scene = parent is null ? Scenes.SceneForNewObjects : parent.GameObject.Scene;
-        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var pairs = new List<(Component From, Component To)>();
+        var map = _copyMaps.Count > 0 ? _copyMaps.Pop() : new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = _copyPairs.Count > 0 ? _copyPairs.Pop() : [];
         GameObject copy;
-        BeginBatch();
         try
         {
-            copy = CloneObject(original, parent, scene, map, pairs);
-            foreach (var (from, to) in pairs)
+            BeginBatch();
+            try
             {
-                CopyAuthoredFields(from, to, map);
+                copy = CloneObject(original, parent, scene, map, pairs);
+                foreach (var (from, to) in pairs)
+                {
+                    CopyPlan.For(from.GetType()).CopyFields(from, to, map);
+                }
+            }
+            finally
+            {
+                EndBatch();
+            }
+
+            if (wanted is not null)
+            {
+                copied = (Component)map[wanted];
             }
         }
         finally
         {
-            EndBatch();
+            map.Clear();
+            pairs.Clear();
+            _copyMaps.Push(map);
+            _copyPairs.Push(pairs);
         }
 
         return copy;
@@ -82,9 +99,11 @@ public sealed partial class World
             copy.RecomputeActiveInHierarchy();
         }
 
-        foreach (var component in original.Components)
+        var components = original.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var clone = (Component)Activator.CreateInstance(component.GetType())!;
+            var component = components[i];
+            var clone = CopyPlan.For(component.GetType()).Create();
             map[component] = clone;
             pairs.Add((component, clone));
             copy.AddComponentInstance(clone);
@@ -101,15 +120,7 @@ public sealed partial class World
         return copy;
     }
 
-    private static void CopyAuthoredFields(Component from, Component to, Dictionary<object, object> map)
-    {
-        foreach (var field in AuthoredFields.Of(from.GetType()))
-        {
-            field.SetValue(to, Remap(field.GetValue(from), map));
-        }
-    }
-
-    private static object? Remap(object? value, Dictionary<object, object> map)
+    internal static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -142,30 +153,5 @@ public sealed partial class World
             default:
                 return value;
         }
-    }
-
-    /// <summary>The fields a copy receives, per component type.</summary>
-    private static class AuthoredFields
-    {
-        // Derived from types only, so one cache serves every world.
-        private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
-
-        public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, static t =>
-        {
-            var fields = new List<FieldInfo>();
-            for (var current = t; current is not null && current != typeof(Component); current = current.BaseType)
-            {
-                foreach (var f in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    bool authored = f.IsPublic || f.IsDefined(typeof(AuthoredAttribute), inherit: true);
-                    if (authored && !typeof(Delegate).IsAssignableFrom(f.FieldType))
-                    {
-                        fields.Add(f);
-                    }
-                }
-            }
-
-            return [.. fields];
-        });
     }
 }

@@ -96,6 +96,8 @@ public sealed partial class World
 
     public Tweens Tweens { get; }
 
+    internal Rendering.ParticleBufferPool ParticleBuffers { get; } = new();
+
     public SceneManager Scenes { get; }
 
     /// <summary>The canvases and the pointer dispatch; it takes over <see cref="Input.Dispatcher"/> when the first canvas is enabled.</summary>
@@ -384,7 +386,7 @@ public sealed partial class World
             return;
         }
 
-        var subtree = new List<Component>();
+        var subtree = RentComponentList();
         CollectSubtree(go, subtree);
         if (go.ActiveInHierarchy)
         {
@@ -404,6 +406,20 @@ public sealed partial class World
                 RefreshLive(b);
             }
         }
+
+        ReturnComponentList(subtree);
+    }
+
+    // Activity changes and destroys nest (a callback may switch or destroy another object), so each
+    // level borrows its own list; the lists are kept, so a cut that switches parts allocates nothing.
+    private readonly Stack<List<Component>> _componentLists = new();
+
+    private List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : [];
+
+    private void ReturnComponentList(List<Component> list)
+    {
+        list.Clear();
+        _componentLists.Push(list);
     }
 
     /// <summary>Calls OnTriggerEnter or OnTriggerExit on every active behaviour of the target object.</summary>
@@ -475,17 +491,17 @@ public sealed partial class World
 
         b.Attached = true;
         var callbacks = CallbackMask.Of(b.GetType());
-        if (callbacks.HasFlag(CallbackMask.Kind.Update))
+        if ((callbacks & CallbackMask.Kind.Update) != 0)
         {
             _updaters.Add(b);
         }
 
-        if (callbacks.HasFlag(CallbackMask.Kind.FixedUpdate))
+        if ((callbacks & CallbackMask.Kind.FixedUpdate) != 0)
         {
             _fixedUpdaters.Add(b);
         }
 
-        if (callbacks.HasFlag(CallbackMask.Kind.LateUpdate))
+        if ((callbacks & CallbackMask.Kind.LateUpdate) != 0)
         {
             _lateUpdaters.Add(b);
         }

@@ -6,10 +6,12 @@ namespace StackSlicer.Platform.Rendering;
 /// </summary>
 internal static class EffectRandom
 {
-    public static SeededRandom For(Component component, uint salt)
+    public static SeededRandom For(Component component, uint salt) => new(SeedFor(component, salt));
+
+    public static int SeedFor(Component component, uint salt)
     {
         ulong order = unchecked((ulong)component.Order);
         uint mixed = unchecked((uint)order ^ (uint)(order >> 32));
-        return new SeededRandom(unchecked((int)((mixed * 0x9E37_79B1u) ^ salt)));
+        return unchecked((int)((mixed * 0x9E37_79B1u) ^ salt));
     }
 }

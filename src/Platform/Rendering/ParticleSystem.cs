@@ -107,6 +107,8 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
+        // The buffer is taken when the scene is built, so the first play in the level allocates nothing.
+        EnsureCapacity();
         if (_playOnAwake)
         {
             Play();
@@ -129,8 +131,20 @@ public class ParticleSystem : Behaviour
         RefreshView(0, emitterPosition, emitterRotation);
     }
 
-    private SeededRandom Random => _random ??= EffectRandom.For(this, 0x5041_5254u);
+    private SeededRandom Random => _random ??= World.ParticleBuffers.RentRandom(EffectRandom.SeedFor(this, 0x5041_5254u));
 
+    protected internal override void OnDestroy()
+    {
+        ReleaseBuffer();
+        if (_random is not null)
+        {
+            World.ParticleBuffers.ReturnRandom(_random);
+            _random = null;
+        }
+    }
+
+    // The buffer is lent by the world from the system's first enable until it is destroyed, so a
+    // reloaded scene plays on the buffers of the last one.
     private void EnsureCapacity()
     {
         int max = Math.Max(0, _settings.MaxParticles);
@@ -139,14 +153,25 @@ public class ParticleSystem : Behaviour
             return;
         }
 
-        var buffer = new Particle[max];
+        var buffer = World.ParticleBuffers.Rent(max);
         if (_particles is not null)
         {
             _count = Math.Min(_count, max);
             Array.Copy(_particles, buffer, _count);
+            World.ParticleBuffers.Return(_particles);
         }
 
         _particles = buffer;
+    }
+
+    private void ReleaseBuffer()
+    {
+        if (_particles is not null)
+        {
+            World.ParticleBuffers.Return(_particles);
+            _particles = null;
+            _count = 0;
+        }
     }
 
     private void Simulate(float dt, Quaternion emitterRotation)

@@ -28,6 +28,9 @@ internal sealed class SequenceCore
 
     internal long CreatedFrame { get; private set; }
 
+    /// <summary>Creation order among the library's sequences, so a kill by target keeps it.</summary>
+    internal long Stamp { get; set; }
+
     internal bool Begun { get; private set; }
 
     private float Delay { get; set; }

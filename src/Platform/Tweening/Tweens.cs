@@ -21,6 +21,13 @@ public sealed class Tweens
     private readonly List<SequenceCore> _sequences = [];
     private readonly Stack<TweenCore> _tweenPool = new();
     private readonly Stack<SequenceCore> _sequencePool = new();
+
+    // Every tween with a target, standalone or a sequence leg, listed under its target in creation order,
+    // so a kill by target looks only at that target's tweens. A tween leaves its list when it is pooled.
+    private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<TweenCore>> _targetLists = new();
+    private readonly List<SequenceCore> _killScratch = [];
+    private long _nextSequenceStamp;
     private int _tweenCapacity = 200;
     private int _sequenceCapacity = 50;
     private bool _compact;
@@ -47,6 +54,12 @@ public sealed class Tweens
 
     public int SequenceCount { get; private set; }
 
+    /// <summary>Finished tweens kept for reuse; with recycling on it stops growing once play has settled.</summary>
+    public int PooledTweenCount => _tweenPool.Count;
+
+    /// <summary>Finished sequences kept for reuse.</summary>
+    public int PooledSequenceCount => _sequencePool.Count;
+
     /// <summary>
     /// Sets recycling, safe mode and the level of the library's messages. Running tweens carry on; turning
     /// recycling off empties the pools.
@@ -64,8 +77,9 @@ public sealed class Tweens
     }
 
     /// <summary>
-    /// Sizes the lists and pools for this many live tweens and sequences, so they do not grow in play. Going
-    /// over a capacity still works: it is doubled, with a warning.
+    /// Sizes the lists and pools for this many live tweens and sequences, so they do not grow in play; with
+    /// recycling on, the pools are filled up front, so the first busy moment of play makes no tweens either.
+    /// Going over a capacity still works: it is doubled, with a warning.
     /// </summary>
     public void SetCapacity(int tweens, int sequences)
     {
@@ -75,6 +89,20 @@ public sealed class Tweens
         _sequences.EnsureCapacity(_sequenceCapacity);
         _tweenPool.EnsureCapacity(_tweenCapacity);
         _sequencePool.EnsureCapacity(_sequenceCapacity);
+        if (!Recycle)
+        {
+            return;
+        }
+
+        while (_tweenPool.Count + TweenCount < _tweenCapacity)
+        {
+            _tweenPool.Push(new TweenCore(this));
+        }
+
+        while (_sequencePool.Count + SequenceCount < _sequenceCapacity)
+        {
+            _sequencePool.Push(new SequenceCore(this));
+        }
     }
 
     /// <summary>Moves a transform's world position to a point.</summary>
@@ -156,6 +184,7 @@ public sealed class Tweens
     {
         var core = Recycle && _sequencePool.Count > 0 ? _sequencePool.Pop() : new SequenceCore(this);
         core.Setup(_world.Time.FrameCount);
+        core.Stamp = _nextSequenceStamp++;
         _sequences.Add(core);
         SequenceCount++;
         if (SequenceCount > _sequenceCapacity)
@@ -176,11 +205,16 @@ public sealed class Tweens
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
+        if (!_byTarget.TryGetValue(target, out var list))
+        {
+            return 0;
+        }
+
         int killed = 0;
-        int count = _tweens.Count;
+        int count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var t = _tweens[i];
+            var t = list[i];
             if (t.Alive && t.Sequence is null && ReferenceEquals(t.Target, target))
             {
                 KillTween(t, complete);
@@ -188,17 +222,35 @@ public sealed class Tweens
             }
         }
 
-        count = _sequences.Count;
+        // Sequences die in their own creation order, as a scan of every sequence would kill them.
+        var doomed = _killScratch;
+        doomed.Clear();
+        count = list.Count;
         for (int i = 0; i < count; i++)
         {
-            var s = _sequences[i];
-            if (s.Alive && HasLegOn(s, target))
+            var t = list[i];
+            if (t.Sequence is { Alive: true } s && ReferenceEquals(t.Target, target) && !doomed.Contains(s))
             {
-                KillSequence(s, complete);
+                int at = doomed.Count;
+                while (at > 0 && doomed[at - 1].Stamp > s.Stamp)
+                {
+                    at--;
+                }
+
+                doomed.Insert(at, s);
+            }
+        }
+
+        for (int i = 0; i < doomed.Count; i++)
+        {
+            if (doomed[i].Alive)
+            {
+                KillSequence(doomed[i], complete);
                 killed++;
             }
         }
 
+        doomed.Clear();
         return killed;
     }
 
@@ -358,6 +410,17 @@ public sealed class Tweens
         var core = Recycle && _tweenPool.Count > 0 ? _tweenPool.Pop() : new TweenCore(this);
         core.Setup(kind, target, duration, DefaultEase, _world.Time.FrameCount);
         core.SetEndVector(to);
+        if (target is not null)
+        {
+            if (!_byTarget.TryGetValue(target, out var list))
+            {
+                list = _targetLists.Count > 0 ? _targetLists.Pop() : [];
+                _byTarget.Add(target, list);
+            }
+
+            list.Add(core);
+        }
+
         _tweens.Add(core);
         TweenCount++;
         if (TweenCount > _tweenCapacity)
@@ -564,25 +627,21 @@ public sealed class Tweens
 
     private void Pool(TweenCore t)
     {
+        if (t.Target is { } target && _byTarget.TryGetValue(target, out var list))
+        {
+            list.Remove(t);
+            if (list.Count == 0)
+            {
+                _byTarget.Remove(target);
+                _targetLists.Push(list);
+            }
+        }
+
         t.Clear();
         if (Recycle)
         {
             _tweenPool.Push(t);
         }
-    }
-
-    private static bool HasLegOn(SequenceCore s, object target)
-    {
-        var legs = s.Legs;
-        for (int i = 0; i < legs.Count; i++)
-        {
-            if (ReferenceEquals(legs[i].Target, target))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 
     private static Vector4 QuaternionOf(Vector3 eulerAngles)

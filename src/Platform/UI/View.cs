@@ -115,6 +115,12 @@ public class View : Behaviour
             return;
         }
 
+        Initialize();
+    }
+
+    // Apart from the check above: a lambda's captured local would otherwise be allocated on every call.
+    private void Initialize()
+    {
         _initialized = true;
         _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
         _restScale = Transform.LocalScale.X;

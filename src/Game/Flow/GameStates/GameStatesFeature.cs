@@ -14,8 +14,17 @@ public class GameStatesFeature : Behaviour
 
     public void RemoveGameStates(params EnumGameState[] statesToRemove) => ChangeGameStates(null, statesToRemove);
 
-    public void SwapGameState(EnumGameState stateToRemove, EnumGameState stateToAdd) =>
-        ChangeGameStates([stateToAdd], [stateToRemove]);
+    // A level starts, ends and dies through a swap, so it builds no arrays.
+    public void SwapGameState(EnumGameState stateToRemove, EnumGameState stateToAdd)
+    {
+        if (!states.Contains(stateToAdd))
+        {
+            states.Add(stateToAdd);
+        }
+
+        states.Remove(stateToRemove);
+        GameStatesChanged?.Invoke();
+    }
 
     private void ChangeGameStates(EnumGameState[]? statesToAdd, EnumGameState[]? statesToRemove)
     {

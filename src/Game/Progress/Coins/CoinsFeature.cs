@@ -1,6 +1,5 @@
-using System.Collections;
-using System.Globalization;
 using System.Numerics;
+using GAME.Common;
 using GAME.Levels;
 using GAME.SaveLoad;
 
@@ -19,10 +18,17 @@ public class CoinsFeature : Behaviour
     private LevelsFeature _levels = null!;
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
+    // A coin adds one or two, and a level holds far fewer coins than this.
+    private readonly NumberTexts _coinTexts = new(128);
+
+    // Made once, so a cut line's coin check allocates nothing.
+    private Action<object> _missCoin = null!;
+
     protected override void Awake()
     {
         _levels = Require<LevelsFeature>();
         _saveAndLoadData = Require<SaveAndLoadDataFeature>();
+        _missCoin = line => MissCoin((LineRefs)line);
     }
 
     protected override void OnEnable()
@@ -43,11 +49,15 @@ public class CoinsFeature : Behaviour
         SaveData();
     }
 
-    private void LoadData() => coins = _saveAndLoadData.data.coins;
+    private void LoadData()
+    {
+        coins = _saveAndLoadData.data.coins;
+        _coinTexts.Prepare(coins);
+    }
 
     private void SaveData() => _saveAndLoadData.data.coins = coins;
 
-    private void RefreshView() => viewRefs.text.Value = coins.ToString(CultureInfo.InvariantCulture);
+    private void RefreshView() => viewRefs.text.Value = _coinTexts.Get(coins);
 
     private void BreakCoin(LineRefs line)
     {
@@ -84,19 +94,17 @@ public class CoinsFeature : Behaviour
         // The line is taken now: by the time the wait is over another line may have been cut.
         if (_levels.lastSlicedLine is { } line)
         {
-            StartRoutine(WaitAndMissCoin(line));
+            StartDelayedCall(settings.sliceCoinEffect.missWaitTime, _missCoin, line);
         }
     }
 
-    private IEnumerator WaitAndMissCoin(LineRefs line)
+    private void MissCoin(LineRefs line)
     {
         var e = settings.sliceCoinEffect;
-        yield return Wait.Seconds(e.missWaitTime);
-
         var coin = line.coin;
         if (coin == null)
         {
-            yield break;
+            return;
         }
 
         coin.collider.SetActive(false);

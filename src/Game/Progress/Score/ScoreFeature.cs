@@ -1,4 +1,4 @@
-using System.Globalization;
+using GAME.Common;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.SaveLoad;
@@ -19,6 +19,9 @@ public class ScoreFeature : Behaviour
     private LevelsFeature _levels = null!;
     private GameStatesFeature _gameStates = null!;
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
+
+    // One cut adds one, and a level has far fewer lines than this; beyond it a value is formatted as usual.
+    private readonly NumberTexts _scoreTexts = new(128);
 
     protected override void Awake()
     {
@@ -48,6 +51,7 @@ public class ScoreFeature : Behaviour
         var data = _saveAndLoadData.data;
         score = data.score;
         bestScore = data.bestScore;
+        _scoreTexts.Prepare(score);
     }
 
     private void SaveData()
@@ -80,5 +84,5 @@ public class ScoreFeature : Behaviour
         RefreshView();
     }
 
-    private void RefreshView() => scoreText.Value = score.ToString(CultureInfo.InvariantCulture);
+    private void RefreshView() => scoreText.Value = _scoreTexts.Get(score);
 }

@@ -1,0 +1,94 @@
+using System.Runtime.InteropServices;
+
+// The bench is a console host: printing its tables is its job.
+#pragma warning disable RS0030
+
+namespace StackSlicer.Bench.Harness;
+
+/// <summary>
+/// Runs every scenario that has a goal and prints one table of all figures. Allocation goals are exact
+/// counts and hold on any machine, so CI runs them alone (<c>--alloc-only</c>); time goals are medians or
+/// ratios measured in the same run and stay out of CI.
+/// </summary>
+internal static class Check
+{
+    private sealed record Row(string Goal, string Figure, string Target, bool Met);
+
+    public static int Run(bool allocOnly)
+    {
+#if DEBUG
+        Console.WriteLine("warning: Debug build; figures are only meaningful with -c Release");
+#endif
+        Console.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {RuntimeInformation.FrameworkDescription}, {RuntimeInformation.OSDescription}, {Environment.ProcessorCount} cores, {RuntimeInformation.ProcessArchitecture}");
+        var rows = new List<Row>();
+
+        using var sampler = Environment.GetEnvironmentVariable("BENCH_SAMPLE") is null ? null : new AllocationSampler();
+        var play = PlayCheck.Run();
+        if (sampler is not null)
+        {
+            Thread.Sleep(500);
+            foreach (var (type, n) in sampler.Types.OrderByDescending(p => p.Value).Take(25))
+            {
+                Console.WriteLine($"{n,6} {type}");
+            }
+        }
+
+        Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them in level changes");
+        if (play.Problem is { } problem)
+        {
+            rows.Add(new Row("play is real play", problem, "cuts, coins, fire, deaths, reloads", false));
+        }
+
+        rows.Add(new Row("play: bytes in steady frames (a level going on)", $"{play.SteadyBytes} B in {play.SteadyAllocatingFrames} of {play.Frames - play.ReloadFrames} frames", "0 B", play.SteadyBytes == 0));
+        rows.Add(new Row("play: bytes per level change (end to next level built)", $"{play.BytesPerReload / 1024:F1} KB ({play.Reloads} reloads)", "<= 256 KB", play.Reloads > 0 && play.BytesPerReload <= 256 * 1024));
+        if (!allocOnly)
+        {
+            double ratio = play.P99Microseconds / play.MedianMicroseconds;
+            rows.Add(new Row("play: logic per frame p99 / median", $"{play.P99Microseconds:F1} / {play.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
+        }
+
+        var mixed = TweenChecks.MixedUpdate();
+        rows.Add(new Row("tweens: 10,000 mixed running, bytes per 200 updates", $"{mixed.Bytes} B", "0 B", mixed.Bytes == 0));
+        if (!allocOnly)
+        {
+            double ratio = mixed.TweenMicros / mixed.LoopMicros;
+            rows.Add(new Row("tweens: 10,000 mixed, update / plain loop", $"{mixed.TweenMicros:F0} / {mixed.LoopMicros:F0} us = {ratio:F2}x", "<= 1.5x", ratio <= 1.5));
+            var reload = ReloadCheck.Run();
+            rows.Add(new Row("reload + build of the largest level: median", $"{reload.Median:F2} ms", "<= 2 ms", reload.Median <= 2));
+            rows.Add(new Row("reload + build of the largest level: p95", $"{reload.P95:F2} ms", "<= 8 ms", reload.P95 <= 8));
+        }
+
+        var churn = TweenChecks.Churn();
+        rows.Add(new Row("tweens: make, complete, kill 1,000 + 1,000 x 100", $"{churn.Bytes} B, pools grew {churn.TweenPoolGrowth} / {churn.SequencePoolGrowth}", "0 B, 0 / 0", churn.Bytes == 0 && churn.TweenPoolGrowth == 0 && churn.SequencePoolGrowth == 0));
+        if (!allocOnly)
+        {
+            double few = TweenChecks.KillByTargetNanoseconds(10);
+            double many = TweenChecks.KillByTargetNanoseconds(1000);
+            rows.Add(new Row("tweens: kill by target, 1,000 active / 10 active", $"{many:F0} / {few:F0} ns = {many / few:F2}x", "<= 1.5x", many / few <= 1.5));
+        }
+
+        return Print(rows);
+    }
+
+    private static int Print(List<Row> rows)
+    {
+        int goal = Math.Max(4, rows.Max(r => r.Goal.Length));
+        int figure = Math.Max(6, rows.Max(r => r.Figure.Length));
+        int target = Math.Max(6, rows.Max(r => r.Target.Length));
+        Console.WriteLine();
+        Console.WriteLine($"{"goal".PadRight(goal)} | {"figure".PadRight(figure)} | {"target".PadRight(target)} | met");
+        Console.WriteLine($"{new string('-', goal)}-+-{new string('-', figure)}-+-{new string('-', target)}-+----");
+        foreach (var r in rows)
+        {
+            Console.WriteLine($"{r.Goal.PadRight(goal)} | {r.Figure.PadRight(figure)} | {r.Target.PadRight(target)} | {(r.Met ? "yes" : "NO")}");
+        }
+
+        var missed = rows.Where(r => !r.Met).ToList();
+        foreach (var r in missed)
+        {
+            Console.Error.WriteLine($"goal missed: {r.Goal}: {r.Figure} (target {r.Target})");
+        }
+
+        return missed.Count == 0 ? 0 : 1;
+    }
+}

@@ -1,0 +1,150 @@
+using GAME.Authoring.DevAids;
+using GAME.GameStates;
+using GAME.Levels;
+using GAME.Slicer;
+using StackSlicer.Platform;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Bench.Scenes;
+
+/// <summary>
+/// Real play: the game booted through its scenes, the built-in player at the controls over level after
+/// level. Every fourth attempt the player holds through regardless, so the run also dies on hazards and
+/// retries. Only <see cref="World.Tick"/> is measured: the player stands in for a finger, not for the game.
+/// </summary>
+internal sealed class PlayWorld
+{
+    private readonly AutoPlayer _player = new();
+    private int _attempts;
+    private bool _reckless;
+    private int _linesBefore;
+    private bool _wasFailed;
+    private bool _wasBurning;
+    private int _coinsBefore;
+
+    private PlayWorld(World world) => World = world;
+
+    public World World { get; }
+
+    public int Reloads { get; private set; }
+
+    public int Cuts { get; private set; }
+
+    public int Deaths { get; private set; }
+
+    public int Fires { get; private set; }
+
+    public int Coins { get; private set; }
+
+    public int Levels { get; private set; }
+
+    /// <summary>Boots the game and plays until the first level is on screen.</summary>
+    public static PlayWorld Start()
+    {
+        var play = new PlayWorld(PlayBoot.Boot());
+        for (int i = 0; i < 600 && play.World.Find<LevelsFeature>() is not { linesCountAtStart: > 0 }; i++)
+        {
+            play.World.Tick(1f / 60f);
+        }
+
+        if (play.World.Find<LevelsFeature>() is not { linesCountAtStart: > 0 })
+        {
+            throw new InvalidOperationException("the Game scene never built a level: " + play.FirstError());
+        }
+
+        return play;
+    }
+
+    /// <summary>Lets the player decide, then runs one frame through <paramref name="tick"/> (which measures it).</summary>
+    public void Frame(Action<World> tick)
+    {
+        var (down, at) = _player.Decide(World);
+        if (_reckless && World.Find<GameStatesFeature>() is { } states && states.states.Contains(EnumGameState.Running))
+        {
+            down = true;
+            at = World.Input.ScreenSize * 0.5f;
+        }
+
+        World.Input.SetPointer(down, at);
+        int loads = World.Scenes.LoadCount;
+        tick(World);
+        if (World.Scenes.LoadCount != loads)
+        {
+            Reloads++;
+            _attempts++;
+            _reckless = _attempts % 4 == 3;
+            _linesBefore = 0;
+            _wasFailed = false;
+            _wasBurning = false;
+            _coinsBefore = -1;
+            return;
+        }
+
+        Observe();
+    }
+
+    private void Observe()
+    {
+        var levels = World.Find<LevelsFeature>();
+        if (levels is null)
+        {
+            return;
+        }
+
+        int lines = levels.lines.Count;
+        if (_linesBefore == 0 && lines > 0)
+        {
+            Levels++;
+        }
+        else if (lines < _linesBefore)
+        {
+            Cuts += _linesBefore - lines;
+        }
+
+        _linesBefore = lines;
+        bool failed = World.Find<GameStatesFeature>() is { } states && states.states.Contains(EnumGameState.LevelFailed);
+        if (failed && !_wasFailed)
+        {
+            Deaths++;
+        }
+
+        _wasFailed = failed;
+        bool burning = World.Find<SlicerFeature>() is { isSlicerAtFire: true };
+        if (burning && !_wasBurning)
+        {
+            Fires++;
+        }
+
+        _wasBurning = burning;
+        int coins = World.Find<GAME.Coins.CoinsFeature>()?.coins ?? 0;
+        if (_coinsBefore >= 0 && coins > _coinsBefore)
+        {
+            Coins += coins - _coinsBefore;
+        }
+
+        _coinsBefore = coins;
+    }
+
+    /// <summary>A level is on screen and has not ended: the player is in the lobby or running.</summary>
+    public bool Playing =>
+        World.Find<LevelsFeature>() is { linesCountAtStart: > 0 }
+        && World.Find<GameStatesFeature>() is { } states
+        && !states.states.Contains(EnumGameState.LevelComplete)
+        && !states.states.Contains(EnumGameState.LevelFailed);
+
+    public string? FirstError() =>
+        ((MemoryLog)World.Log).Entries.FirstOrDefault(e => e.Level >= LogLevel.Error) is { } e ? e.Message : null;
+
+    /// <summary>What is missing from the run for it to count as play.</summary>
+    public string? Verify() =>
+        FirstError() is { } error ? "the run logged an error: " + error
+        : Cuts == 0 ? "nothing was cut"
+        : Reloads < 2 ? "fewer than two reloads"
+        : Deaths == 0 ? "the player never died"
+        : Coins == 0 ? "no coin was cut"
+        : Fires == 0 ? "the blade never caught fire"
+        : null;
+
+    public override string ToString() =>
+        $"{Levels} levels, {Cuts} cuts, {Coins} coins, {Fires} fires, {Deaths} deaths, {Reloads} reloads";
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+
+namespace GAME.Common;
+
+/// <summary>
+/// The texts of a counter shown on the HUD, made when the scene is built for the values it can reach in
+/// a level, so a count that goes up on every cut never formats a new string in play. A value outside the
+/// prepared window is formatted as usual.
+/// </summary>
+public sealed class NumberTexts
+{
+    private readonly string[] _texts;
+    private int _first;
+
+    public NumberTexts(int window) => _texts = new string[window];
+
+    /// <summary>Makes the texts from <paramref name="first"/> on; call it when the scene is built.</summary>
+    public void Prepare(int first)
+    {
+        _first = Math.Max(0, first);
+        for (int i = 0; i < _texts.Length; i++)
+        {
+            _texts[i] = (_first + i).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public string Get(int value)
+    {
+        int index = value - _first;
+        return (uint)index < (uint)_texts.Length && _texts[index] is { } text
+            ? text
+            : value.ToString(CultureInfo.InvariantCulture);
+    }
+}
