@@ -45,6 +45,8 @@ internal static class WindowHost
         long allocatedAtEnd = 0;
         int lastMeshes = 0;
         int lastGraphics = 0;
+        long drawCalls = 0;
+        double drawMs = 0;
         double start = Raylib.GetTime();
         using (var renderer = new SceneRenderer(log))
         {
@@ -89,6 +91,12 @@ internal static class WindowHost
 
                 bool last = frames == options.Frames;
                 DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
+                if (frames > (options.Frames ?? 0) / 2)
+                {
+                    drawCalls += renderer.DrawCalls;
+                    drawMs += renderer.CpuMilliseconds;
+                }
+
                 if (last)
                 {
                     allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
@@ -105,6 +113,8 @@ internal static class WindowHost
             // Measured before the quit: the second half of the run, once loading and warm-up are over.
             long bytes = allocatedAtEnd - allocatedAtHalf;
             log.Info($"Managed allocation over the last {total - (total / 2)} frames: {bytes / (double)(total - (total / 2)):0} bytes a frame; the last frame drew {lastMeshes} meshes and {lastGraphics} UI graphics.");
+            int counted = total - (total / 2);
+            log.Info($"Drawing over the last {counted} frames: {drawCalls / (double)counted:0.0} draw calls and {drawMs / counted:0.00} ms of main-thread CPU in the renderer a frame.");
         }
 
         Raylib.CloseWindow();
