@@ -34,8 +34,8 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
-        var world = Boot(options, log);
-        return world is null ? 1 : WindowHost.Run(options, world, log);
+        // The world boots on a worker while the window opens on this thread.
+        return WindowHost.Run(options, Task.Run(() => Boot(options, log)), log);
     }
 
     /// <summary>The world with its content loaded, scenes registered and the Game scene on its way; null when the content is faulty.</summary>

@@ -23,11 +23,21 @@ internal static class WindowHost
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
-    public static int Run(Options options, World world, ILog log)
+    /// <summary>Runs the game once <paramref name="booting"/> has its world; a null world (faulty content) ends the run with 1.</summary>
+    public static int Run(Options options, Task<World?> booting, ILog log)
     {
-        if (!Open(options, log))
+        // Glyphs rasterise on worker threads while the window opens.
+        var fonts = Fonts.StartLoading();
+        bool open = Open(options, log);
+        var world = booting.GetAwaiter().GetResult();
+        if (world is null || !open)
         {
-            world.Quit();
+            world?.Quit();
+            if (open)
+            {
+                Raylib.CloseWindow();
+            }
+
             return 1;
         }
 
@@ -48,7 +58,7 @@ internal static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
-        using (var renderer = new SceneRenderer(log))
+        using (var renderer = new SceneRenderer(log, fonts))
         {
             while (!world.HasQuit)
             {
@@ -91,6 +101,11 @@ internal static class WindowHost
 
                 bool last = frames == options.Frames;
                 DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
+                if (frames == 1)
+                {
+                    log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
+                }
+
                 if (frames > (options.Frames ?? 0) / 2)
                 {
                     drawCalls += renderer.DrawCalls;
@@ -198,6 +213,12 @@ internal static class WindowHost
         }
 
         Raylib.EndDrawing();
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return TimeSpan.FromTicks(new SystemClock().NowTicks - process.StartTime.Ticks);
     }
 
     private static void ReportRate(ILog log, int frames, double seconds, bool unthrottled)

@@ -44,6 +44,14 @@ internal sealed class SceneRenderer : IDisposable
     private int _groupCount;
 
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
+        : this(log, null, cameras)
+    {
+    }
+
+    /// <param name="log">Where a refused shader is reported.</param>
+    /// <param name="fonts">Fonts already rasterising (see <see cref="Fonts.StartLoading"/>); null loads them here.</param>
+    /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
+    public SceneRenderer(ILog log, Fonts.Loading? fonts, params ICameraSource[] cameras)
     {
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
@@ -59,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(0.1, 400.0);
-        _fonts = new Fonts(log);
+        _fonts = new Fonts(log, fonts);
         _ui = new UiRenderer(_fonts);
     }
 
