@@ -22,6 +22,9 @@ internal sealed class SceneRenderer : IDisposable
     private static readonly RColor SkyMiddle = new(190, 214, 244, 255);
     private static readonly RColor SkyBottom = new(250, 222, 230, 255);
 
+    // Where the sky's two bands meet, as a fraction of the window's height from the top.
+    private const float SkyMiddleAt = 0.55f;
+
     private static readonly Lighting Light = new(
         Direction: new Vector3(-0.45f, -0.8f, -0.55f),
         Light: new Vector3(1.0f, 0.94f, 0.86f),
@@ -32,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneIndex _index = new();
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader? _shader;
+    private readonly SkyShader? _sky;
     private readonly Fonts _fonts;
     private readonly UiRenderer _ui;
     private readonly ICameraSource[] _cameras;
@@ -60,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
             log.Warning(error);
         }
 
+        _sky = _shader is not null ? SkyShader.Load() : null;
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null)
         {
@@ -106,8 +111,18 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         LastView = view;
-        DrawSky(width, height, view.Tint);
-        int drawCalls = _batch.Flush();
+        int drawCalls = 0;
+        if (_sky is null || _shader is null)
+        {
+            DrawSky(width, height, view.Tint);
+        }
+        else
+        {
+            // Only clears here; the sky goes in behind the opaque meshes.
+            Raylib.ClearBackground(Tinted(SkyBottom, view.Tint));
+        }
+
+        drawCalls += _batch.Flush();
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
@@ -130,6 +145,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _shader?.Dispose();
+        _sky?.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
     }
@@ -139,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         var bottom = Tinted(SkyBottom, tint);
         var middleColor = Tinted(SkyMiddle, tint);
         Raylib.ClearBackground(bottom);
-        int middle = (int)(height * 0.55f);
+        int middle = (int)(height * SkyMiddleAt);
         Raylib.DrawRectangleGradientV(0, 0, width, middle, Tinted(SkyTop, tint), middleColor);
         Raylib.DrawRectangleGradientV(0, middle, width, height - middle, middleColor, bottom);
     }
@@ -282,6 +298,13 @@ internal sealed class SceneRenderer : IDisposable
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
+            if (transparent && _sky is not null)
+            {
+                _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
+                calls += _batch.Flush();
+                SkyShader.End();
+            }
+
             Group(transparent);
             if (_groupCount == 0)
             {
