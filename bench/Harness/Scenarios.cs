@@ -42,5 +42,6 @@ internal static class Scenarios
         {
             MeasuredFrames = 200,
         },
+        .. StoreSave.Scenarios,
     ];
 }

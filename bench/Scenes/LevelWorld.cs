@@ -1,4 +1,4 @@
-using GAME.Authoring;
+using GAME.Authoring.Content;
 using GAME.Levels;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;

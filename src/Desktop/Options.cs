@@ -46,6 +46,9 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Print the version the build stamped on the executable and quit.</summary>
+    public bool Version { get; init; }
+
     public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
 
@@ -61,6 +64,7 @@ internal sealed record Options
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
+          --version            print the version and quit
           --help               show this text
 
         Benchmarking and looks:
@@ -72,6 +76,10 @@ internal sealed record Options
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
+    /// <remarks>
+    /// Written by hand: a library parser reads every known option name as an option even where a value is
+    /// due, takes --name=value and treats -- as the end of options, so its messages would not be these.
+    /// </remarks>
     public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
         error = null;
@@ -160,6 +168,9 @@ internal sealed record Options
                 case "--bench-bare":
                     options = options with { BenchBare = true };
                     break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
                 case "--help" or "-h":
                     options = options with { Help = true };
                     break;
@@ -178,8 +189,10 @@ internal sealed record Options
         return options;
     }
 
-    /// <summary>The folder that holds the store and the event logs.</summary>
-    public string ResolveDataDir() => DataDir ?? Path.Combine(
-        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create),
-        "StackSlicer");
+    /// <summary>The folder that holds the store and the event logs, or null (with why) when this user has none.</summary>
+    public string? ResolveDataDir(out string? problem)
+    {
+        problem = null;
+        return DataDir ?? DataFolder.Default(out problem);
+    }
 }

@@ -1,30 +1,25 @@
-using GAME.Authoring;
-using GAME.Authoring.Content;
-using GAME.Levels;
+using System.Reflection;
+using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
+using StackSlicer.Desktop.Audio;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
 internal static class Program
 {
+    /// <summary>A mistake on the command line: nothing was started.</summary>
+    public const int UsageErrorExitCode = 2;
+
     private static int Main(string[] args)
     {
-        var options = Options.Parse(args, out string? error, Environment.GetEnvironmentVariable(Options.MsaaVariable));
-        if (options is null)
+        // Whatever --log-level says: asking for help or the version always shows it.
+        if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
-#pragma warning disable RS0030 // The host reports bad arguments before any log exists.
-            Console.Error.WriteLine(error);
-#pragma warning restore RS0030
-            return 2;
-        }
-
-        if (options.Help)
-        {
-            // Whatever --log-level says: asking for help always shows it.
-            new ConsoleLog().Info(Options.Usage);
-            return 0;
+            return exit;
         }
 
         var log = new ConsoleLog(options.LogLevel);
@@ -34,63 +29,118 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
-        // The world boots on a worker while the window opens on this thread.
-        return WindowHost.Run(options, Task.Run(() => Boot(options, log)), log);
-    }
-
-    /// <summary>The world with its content loaded, scenes registered and the Game scene on its way; null when the content is faulty.</summary>
-    private static World? Boot(Options options, ConsoleLog log)
-    {
-        var store = new FileKeyValueStore(options.ResolveDataDir(), log);
-        var platform = new PlatformInfo
-        {
-            Platform = options.Platform switch
-            {
-                "android" => RuntimePlatform.Android,
-                "ios" => RuntimePlatform.IPhonePlayer,
-                _ => RuntimePlatform.Other,
-            },
-            IsAuthoringEnvironment = options.Platform == "desktop",
-        };
-        var world = new World(new WorldOptions { Log = log, Clock = new SystemClock(), Store = store, Platform = platform });
-        world.Services.Register<IUrlOpener>(new SystemUrlOpener(log));
-        world.Services.Register<IProductAnalytics>(new DesktopProductAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(options.ResolveDataDir(), log));
-        world.Services.Register<IAttribution>(new DesktopAttribution(options.ResolveDataDir(), log));
-        GameContent content;
+        RaylibAudioBackend? audio = null;
         try
         {
-            content = GameContent.Load(world);
-        }
-        catch (ContentException e)
-        {
-            log.Error($"StackSlicer cannot start: {e.Message}");
-            return null;
-        }
-
-        GameSetup.RegisterScenes(world, content);
-        if (options.IsDevice)
-        {
-            // Installed before the first scene, so the ad components find it when they wake up.
-            SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = options.AdSeed });
-            log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
-        }
-
-        if (options.Level is int level)
-        {
-            // Before Start builds the level, so the chosen one is generated instead of the stored one.
-            world.Scenes.SceneLoaded += _ =>
+            var run = Boot(options, log, _ => audio = WindowHost.OpenAudio(log));
+            if (run is null)
             {
-                if (world.Find<LevelsFeature>() is { } levels)
-                {
-                    levels.completeLevelsCount = level;
-                }
-            };
+                return 1;
+            }
+
+            int code = WindowHost.Run(options, run, log);
+
+            // The quit has flushed the store; this stops its writer and lets go of the data folder.
+            (run.World.Store as IDisposable)?.Dispose();
+            return code;
+        }
+        finally
+        {
+            audio?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// What the command line alone decides before any window opens: a usage error (its message to
+    /// <paramref name="usageError"/>), the help text or the version (to <paramref name="console"/>). Null
+    /// when the run goes on with <paramref name="options"/>.
+    /// </summary>
+    internal static int? Settle(string[] args, string? msaaVariable, ILog console, Action<string> usageError, out Options options)
+    {
+        var parsed = Options.Parse(args, out string? error, msaaVariable);
+        options = parsed ?? new Options();
+        if (parsed is null)
+        {
+            usageError(error ?? "");
+            return UsageErrorExitCode;
         }
 
-        // After the --level hook, so the level it reports is the one that is played.
-        RunLog.Attach(world, log);
-        world.Scenes.LoadScene(GameSetup.FirstScene);
-        return world;
+        if (parsed.Help)
+        {
+            console.Info(Options.Usage);
+            return 0;
+        }
+
+        if (parsed.Version)
+        {
+            console.Info(Version());
+            return 0;
+        }
+
+        return null;
+    }
+
+    private static void UsageError(string message)
+    {
+#pragma warning disable RS0030 // The host reports bad arguments before any log exists.
+        Console.Error.WriteLine(message);
+#pragma warning restore RS0030
+    }
+
+    /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
+    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio)
+    {
+        string? dataDir = options.ResolveDataDir(out string? noDataDir);
+
+        // With no data folder (the store has said why) the events have nowhere to go; the game runs without them.
+        bool hasFolder = dataDir is not null && Directory.Exists(dataDir);
+        var host = new GameHost
+        {
+            Log = log,
+            Clock = new SystemClock(),
+            Store = DataFolder.OpenStore(dataDir, noDataDir, log),
+            Platform = new PlatformInfo
+            {
+                Platform = options.Platform switch
+                {
+                    "android" => RuntimePlatform.Android,
+                    "ios" => RuntimePlatform.IPhonePlayer,
+                    _ => RuntimePlatform.Other,
+                },
+                IsAuthoringEnvironment = options.Platform == "desktop",
+            },
+            Audio = audio,
+            Haptics = world => new CameraShakeHaptics(world),
+            UrlOpener = new SystemUrlOpener(log),
+            ProductAnalytics = hasFolder ? new DesktopProductAnalytics(dataDir!, log) : null,
+            AppAnalytics = hasFolder ? new DesktopAppAnalytics(dataDir!, log) : null,
+            Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
+            AdSdk = options.IsDevice ? InstallAdNetwork : null,
+        };
+        var start = new GameStart
+        {
+            Level = options.Level,
+            Autoplay = options.Autoplay,
+            DemoFail = options.DemoFail,
+            RunLog = true,
+        };
+        return GameBoot.Boot(host, start, out _);
+
+        IAdMediationSdk InstallAdNetwork(World world)
+        {
+            var network = SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = options.AdSeed });
+            log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
+            return network;
+        }
+    }
+
+    /// <summary>The version the build stamped on the executable.</summary>
+    internal static string Version()
+    {
+        var assembly = typeof(Program).Assembly;
+        string version = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+            ?? assembly.GetName().Version?.ToString()
+            ?? "unknown";
+        return $"StackSlicer {version}";
     }
 }

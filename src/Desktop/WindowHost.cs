@@ -1,10 +1,11 @@
+using GAME.Boot;
 using Raylib_cs;
 using StackSlicer.Desktop.Ads;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
-using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
@@ -15,6 +16,8 @@ namespace StackSlicer.Desktop;
 /// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
+/// The game's development aids get their turn after the input and before the tick; what a counted run
+/// reports at its end is kept by <see cref="FrameStatistics"/>.
 /// </summary>
 internal static class WindowHost
 {
@@ -23,38 +26,22 @@ internal static class WindowHost
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
-    /// <summary>Runs the game once <paramref name="booting"/> has its world; a null world (faulty content) ends the run with 1.</summary>
-    public static int Run(Options options, Task<World?> booting, ILog log)
+    public static int Run(Options options, GameRun run, ILog log)
     {
+        var world = run.World;
         // Glyphs rasterise on worker threads while the window opens.
         var fonts = Fonts.StartLoading();
-        bool open = Open(options, log);
-        var world = booting.GetAwaiter().GetResult();
-        if (world is null || !open)
+        if (!Open(options, log))
         {
-            world?.Quit();
-            if (open)
-            {
-                Raylib.CloseWindow();
-            }
-
+            world.Quit();
             return 1;
         }
 
-        // Sounds the world starts are played here; a machine without a sound device runs silent.
-        using var audio = new RaylibAudioBackend(log);
-        world.Services.Register<IAudioBackend>(audio);
-        world.Services.Register<IHaptics>(new GAME.Authoring.CameraShakeHaptics(world));
-        var autoPlayer = options.DemoFail ? new FailingPlayer() : options.Autoplay ? new AutoPlayer() : null;
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)
             : null;
-        int frames = 0;
+        var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         bool minimized = false;
-        long allocatedAtHalf = 0;
-        long allocatedAtEnd = 0;
-        int lastMeshes = 0;
-        int lastGraphics = 0;
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
@@ -85,7 +72,7 @@ internal static class WindowHost
                 var pointer = InputFeed.Feed(world.Input);
                 // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
                 overlay?.Intercept(world.Input, pointer);
-                autoPlayer?.BeforeTick(world);
+                run.DevAids.BeforeTick();
                 float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
                 world.Tick(dt);
                 if (world.HasQuit)
@@ -93,20 +80,16 @@ internal static class WindowHost
                     break;
                 }
 
-                frames++;
-                if (frames == (options.Frames ?? 0) / 2)
-                {
-                    allocatedAtHalf = GC.GetAllocatedBytesForCurrentThread();
-                }
-
-                bool last = frames == options.Frames;
+                stats.Ticked();
+                bool last = stats.IsLastFrame;
                 DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
-                if (frames == 1)
+                stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
+                if (stats.Frames == 1)
                 {
                     log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
                 }
 
-                if (frames > (options.Frames ?? 0) / 2)
+                if (stats.Frames > (options.Frames ?? 0) / 2)
                 {
                     drawCalls += renderer.DrawCalls;
                     drawMs += renderer.CpuMilliseconds;
@@ -114,26 +97,40 @@ internal static class WindowHost
 
                 if (last)
                 {
-                    allocatedAtEnd = GC.GetAllocatedBytesForCurrentThread();
-                    lastMeshes = renderer.DrawnMeshes;
-                    lastGraphics = renderer.DrawnGraphics;
                     world.Quit();
                 }
             }
         }
 
-        ReportRate(log, frames, Raylib.GetTime() - start, options.Frames is not null);
-        if (options.Frames is int total && total >= 4 && frames == total)
+        foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
-            // Measured before the quit: the second half of the run, once loading and warm-up are over.
-            long bytes = allocatedAtEnd - allocatedAtHalf;
-            log.Info($"Managed allocation over the last {total - (total / 2)} frames: {bytes / (double)(total - (total / 2)):0} bytes a frame; the last frame drew {lastMeshes} meshes and {lastGraphics} UI graphics.");
+            log.Info(line);
+        }
+
+        if (options.Frames is int total && total >= 4 && stats.Frames == total)
+        {
             int counted = total - (total / 2);
             log.Info($"Drawing over the last {counted} frames: {drawCalls / (double)counted:0.0} draw calls and {drawMs / counted:0.00} ms of main-thread CPU in the renderer a frame.");
         }
 
         Raylib.CloseWindow();
         return 0;
+    }
+
+    /// <summary>
+    /// The sound device, opened while the game boots (once its content has loaded) so the world has its backend from the start.
+    /// A machine without a sound device runs silent.
+    /// </summary>
+    public static RaylibAudioBackend OpenAudio(ILog log)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        return new RaylibAudioBackend(log);
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return TimeSpan.FromTicks(new SystemClock().NowTicks - process.StartTime.Ticks);
     }
 
     /// <summary>The frame-rate baseline: the same window, cleared each frame, nothing else.</summary>
@@ -159,7 +156,11 @@ internal static class WindowHost
             Raylib.EndDrawing();
         }
 
-        ReportRate(log, frames, Raylib.GetTime() - start, options.Frames is not null);
+        if (FrameStatistics.RateLine(frames, Raylib.GetTime() - start, options.Frames is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } rate)
+        {
+            log.Info(rate);
+        }
+
         Raylib.CloseWindow();
         return 0;
     }
@@ -196,6 +197,7 @@ internal static class WindowHost
             return false;
         }
 
+        WindowIcon.Apply();
         // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Frames is null ? 60 : 0);
@@ -213,22 +215,5 @@ internal static class WindowHost
         }
 
         Raylib.EndDrawing();
-    }
-
-    private static TimeSpan SinceProcessStart()
-    {
-        using var process = System.Diagnostics.Process.GetCurrentProcess();
-        return TimeSpan.FromTicks(new SystemClock().NowTicks - process.StartTime.Ticks);
-    }
-
-    private static void ReportRate(ILog log, int frames, double seconds, bool unthrottled)
-    {
-        if (!unthrottled || frames == 0)
-        {
-            return;
-        }
-
-        double fps = frames / Math.Max(seconds, 1e-6);
-        log.Info($"StackSlicer drew {frames} frames in {seconds:0.000} s: {fps:0.0} frames per second ({Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}).");
     }
 }

@@ -4,6 +4,7 @@ using Raylib_cs;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop.Ads;
 

@@ -32,12 +32,7 @@ internal sealed class UiRenderer
     public void Draw(World world)
     {
         DrawnGraphics = 0;
-        if (UISystem.Find(world) is not { } ui)
-        {
-            return;
-        }
-
-        ui.CollectDrawItems(_items);
+        world.UI.CollectDrawItems(_items);
         foreach (var item in _items)
         {
             var color = ColorConvert.ToRaylib(item.Color);

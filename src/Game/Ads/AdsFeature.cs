@@ -98,7 +98,7 @@ public class AdsFeature : Behaviour
 
     protected override void Awake()
     {
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
         _sdk = World.Services.Get<IAdMediationSdk>();
     }
 

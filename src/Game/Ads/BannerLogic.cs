@@ -20,7 +20,7 @@ public class BannerLogic : Behaviour
 
     protected override void Awake()
     {
-        _ads = World.Find<AdsFeature>()!;
+        _ads = Require<AdsFeature>();
         _sdk = World.Services.Get<IAdMediationSdk>();
     }
 

@@ -6,7 +6,8 @@ namespace GAME.Ads;
 /// The rewarded ad's life with the SDK, built like the interstitial's: loads once the SDK is up, checks
 /// at a fixed period that one is ready, shows it with the game frozen, and reports it watched only if the
 /// SDK granted the reward before the ad closed. In the authoring environment a timed wait stands in for
-/// the ad and always grants the reward.
+/// the ad and always grants the reward. What it shares with the interstitial lives in
+/// <see cref="AdLifecycle"/>.
 /// </summary>
 public class RewardedLogic : Behaviour
 {
@@ -15,13 +16,13 @@ public class RewardedLogic : Behaviour
     private bool _giveReward;
     private AdsFeature _ads = null!;
     private IAdMediationSdk? _sdk;
-    private Routine? _reloadCheck;
-    private Routine? _simulatedAd;
+    private AdLifecycle _lifecycle = null!;
 
     protected override void Awake()
     {
-        _ads = World.Find<AdsFeature>()!;
+        _ads = Require<AdsFeature>();
         _sdk = World.Services.Get<IAdMediationSdk>();
+        _lifecycle = new AdLifecycle(this, _ads, _sdk, EnumAdType.Rewarded);
     }
 
     protected override void OnEnable()
@@ -56,70 +57,9 @@ public class RewardedLogic : Behaviour
         _ads.OnShow -= ShowRewardedAd;
     }
 
-    private void Init(AdSdkConfiguration sdkConfiguration)
-    {
-        LoadRewardedAd();
-        // One check per component, even if the SDK were to report its start twice.
-        if (_reloadCheck is not { IsRunning: true })
-        {
-            _reloadCheck = StartRoutine(WaitAndTryLoadRewardedAd());
-        }
-    }
+    private void Init(AdSdkConfiguration sdkConfiguration) => _lifecycle.StartLoading();
 
-    private void LoadRewardedAd()
-    {
-        if (RewardedId() is { } adUnitId)
-        {
-            _sdk?.LoadRewardedAd(adUnitId);
-        }
-    }
-
-    private IEnumerator WaitAndTryLoadRewardedAd()
-    {
-        while (true)
-        {
-            yield return Wait.Seconds(_ads.settings.rewardedLoadDelay);
-            if (!_ads.AdLoaded(EnumAdType.Rewarded))
-            {
-                LoadRewardedAd();
-            }
-        }
-    }
-
-    private void ShowRewardedAd()
-    {
-        if (_ads.lastAdType != EnumAdType.Rewarded)
-        {
-            return;
-        }
-
-        if (!_ads.AdAvailableForShowing(EnumAdType.Rewarded))
-        {
-            return;
-        }
-
-        if (World.Platform.IsAuthoringEnvironment)
-        {
-            // A second stand-in over a running one would report a second close into the next level.
-            if (_simulatedAd is { IsRunning: true })
-            {
-                return;
-            }
-
-            World.Time.TimeScale = 0f;
-            _simulatedAd = StartRoutine(WaitAndAdShown());
-            return;
-        }
-
-        // Without an ad unit or an SDK nothing could ever close the ad, so the game is not frozen.
-        if (RewardedId() is not { } adUnitId || _sdk is null)
-        {
-            return;
-        }
-
-        World.Time.TimeScale = 0f;
-        _sdk.ShowRewardedAd(adUnitId);
-    }
+    private void ShowRewardedAd() => _lifecycle.Show(WaitAndAdShown);
 
     private IEnumerator WaitAndAdShown()
     {
@@ -130,35 +70,19 @@ public class RewardedLogic : Behaviour
         OnRewardedAdDismissedEvent(EditorAdUnit);
     }
 
-    private void OnRewardedAdLoadedEvent(string adUnitId) => _ads.OnLoaded?.Invoke(EnumAdType.Rewarded);
+    private void OnRewardedAdLoadedEvent(string adUnitId) => _lifecycle.Loaded();
 
-    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode)
-    {
-        World.Time.TimeScale = 1f;
-        _ads.OnDisplayed?.Invoke(false);
-    }
+    private void OnRewardedAdFailedToDisplayEvent(string adUnitId, int errorCode) => _lifecycle.Displayed(false);
 
-    private void OnRewardedAdDisplayedEvent(string adUnitId) => _ads.OnDisplayed?.Invoke(true);
+    private void OnRewardedAdDisplayedEvent(string adUnitId) => _lifecycle.Displayed(true);
 
-    private void OnRewardedAdClickedEvent(string adUnitId) => _ads.lastAdClicked = true;
+    private void OnRewardedAdClickedEvent(string adUnitId) => _lifecycle.Clicked();
 
     private void OnRewardedAdDismissedEvent(string adUnitId)
     {
-        World.Time.TimeScale = 1f;
-        _ads.OnWatched?.Invoke(_giveReward);
+        _lifecycle.Closed(_giveReward);
         _giveReward = false;
     }
 
     private void OnRewardedAdReceivedRewardEvent(string adUnitId, AdReward reward) => _giveReward = true;
-
-    private string? RewardedId()
-    {
-        string? id = World.Platform.IsAuthoringEnvironment ? null : World.Platform.Platform switch
-        {
-            RuntimePlatform.Android => _ads.settings.rewardedIdAndroid,
-            RuntimePlatform.IPhonePlayer => _ads.settings.rewardedIdIOS,
-            _ => null,
-        };
-        return string.IsNullOrEmpty(id) ? null : id;
-    }
 }

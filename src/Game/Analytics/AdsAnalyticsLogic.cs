@@ -14,7 +14,7 @@ public class AdsAnalyticsLogic : Behaviour
 
     protected override void Awake()
     {
-        _ads = World.Find<AdsFeature>()!;
+        _ads = Require<AdsFeature>();
         _productAnalytics = World.Services.Get<IProductAnalytics>();
     }
 

@@ -15,8 +15,8 @@ public class FirstStartAnalyticsLogic : Behaviour
 
     protected override void Awake()
     {
-        _preloadSceneManagement = World.Find<PreloadSceneManagementFeature>()!;
-        _saveAndLoadData = World.Find<SaveAndLoadDataFeature>()!;
+        _preloadSceneManagement = Require<PreloadSceneManagementFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
         _productAnalytics = World.Services.Get<IProductAnalytics>();
     }
 

@@ -11,7 +11,7 @@ public class GoogleAnalyticsInitLogic : Behaviour
 
     protected override void Awake()
     {
-        _analytics = World.Find<AnalyticsFeature>()!;
+        _analytics = Require<AnalyticsFeature>();
         if (World.Services.Get<IAppAnalytics>() is not { } appAnalytics)
         {
             return;

@@ -24,10 +24,10 @@ public class LevelProgressAnalyticsLogic : Behaviour
 
     protected override void Awake()
     {
-        _analytics = World.Find<AnalyticsFeature>()!;
-        _levels = World.Find<LevelsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
-        _slicer = World.Find<SlicerFeature>()!;
+        _analytics = Require<AnalyticsFeature>();
+        _levels = Require<LevelsFeature>();
+        _gameStates = Require<GameStatesFeature>();
+        _slicer = Require<SlicerFeature>();
         _productAnalytics = World.Services.Get<IProductAnalytics>();
         _appAnalytics = World.Services.Get<IAppAnalytics>();
     }

@@ -10,7 +10,7 @@ public class RateUsAnalyticsLogic : Behaviour
 
     protected override void Awake()
     {
-        _rateUs = World.Find<RateUsFeature>()!;
+        _rateUs = Require<RateUsFeature>();
         _productAnalytics = World.Services.Get<IProductAnalytics>();
     }
 

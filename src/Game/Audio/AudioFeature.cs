@@ -140,7 +140,7 @@ public class AudioFeature : Behaviour
         }
     }
 
-    protected override void Awake() => _saveAndLoadDataFeature = World.Find<SaveAndLoadDataFeature>()!;
+    protected override void Awake() => _saveAndLoadDataFeature = Require<SaveAndLoadDataFeature>();
 
     protected override void OnEnable()
     {

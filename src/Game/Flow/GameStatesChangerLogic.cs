@@ -1,4 +1,5 @@
 using GAME.GameStates;
+using GAME.SaveLoad;
 
 namespace GAME.Levels;
 
@@ -7,11 +8,13 @@ public class GameStatesChangerLogic : Behaviour
 {
     private LevelsFeature _levels = null!;
     private GameStatesFeature _gameStates = null!;
+    private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
     protected override void Awake()
     {
         _levels = GetComponent<LevelsFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _gameStates = Require<GameStatesFeature>();
+        _saveAndLoadData = Require<SaveAndLoadDataFeature>();
     }
 
     protected override void OnEnable()
@@ -47,15 +50,17 @@ public class GameStatesChangerLogic : Behaviour
             return;
         }
 
-        _levels.completeLevelsCount++;
-        _levels.completeLevelsInSessionCount++;
+        _levels.completeLevelsCount = StoredCounter.Raise(_levels.completeLevelsCount);
+        _levels.completeLevelsInSessionCount = StoredCounter.Raise(_levels.completeLevelsInSessionCount);
         _levels.lastLevelFailed = false;
         _gameStates.SwapGameState(EnumGameState.Running, EnumGameState.LevelComplete);
+        _saveAndLoadData.SaveProgress();
     }
 
     private void GoToLevelFailedState()
     {
         _levels.lastLevelFailed = true;
         _gameStates.SwapGameState(EnumGameState.Running, EnumGameState.LevelFailed);
+        _saveAndLoadData.SaveProgress();
     }
 }

@@ -19,9 +19,9 @@ public class CameraLogic : Behaviour
 
     protected override void Awake()
     {
-        _levels = World.Find<LevelsFeature>()!;
-        _slicer = World.Find<SlicerFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _levels = Require<LevelsFeature>();
+        _slicer = Require<SlicerFeature>();
+        _gameStates = Require<GameStatesFeature>();
     }
 
     protected override void OnEnable()

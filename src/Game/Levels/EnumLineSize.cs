@@ -6,11 +6,3 @@ public enum EnumLineSize
     Small = 1,
     Medium = 2,
 }
-
-public enum EnumLength
-{
-    None = 0,
-    Small = 1,
-    Medium = 2,
-    Large = 3,
-}

@@ -11,8 +11,8 @@ public class FinishLogic : Behaviour
 
     protected override void Awake()
     {
-        _gameStates = World.Find<GameStatesFeature>()!;
-        _levels = World.Find<LevelsFeature>()!;
+        _gameStates = Require<GameStatesFeature>();
+        _levels = Require<LevelsFeature>();
     }
 
     protected override void OnEnable() => _gameStates.GameStatesChanged += TryPlayFinishEffects;

@@ -3,27 +3,31 @@ using System.Text.Json.Serialization;
 
 namespace GAME.Levels;
 
-/// <summary>Authored level settings: the levels, the packs and templates they are built from, and the tuning.</summary>
+/// <summary>
+/// Authored level settings: the levels, the packs and templates they are built from, and the tuning. The
+/// tuning is read from the "levels" section of content/settings.json; the levels come from
+/// content/levels.json and the packs and templates are made in code, so those are filled in after loading.
+/// </summary>
 public class LevelsSettings
 {
-    public LevelSettings[] startLevels = [];
-    public LevelSettings[] cycledLevels = [];
-    public ModelsPackSettings[] modelsPacks = [];
-    public DangerZonePackSettings[] dangerZonesPacks = [];
-    public LineRefs[] lines = [];
-    public DangerZoneRefs[] dangerZones = [];
-    public CoinRefs[] coins = [];
-    public LengthSettings[] lengths = [];
-    public float slicerOffsetFromTop;
-    public float slicerMoveSpeed;
-    public float dangerZonesMovementSpeed;
-    public float dangerZonesOffset;
-    public float maxDangerZoneOffsetX;
-    public float slicerMoveYAfterStopped;
-    public float slicerMoveYAfterStoppedTime;
-    public float stuffRotationTime;
-    public float stuffRotationOffset;
-    public float finishEffectsDelay;
+    [JsonIgnore] public LevelSettings[] startLevels = [];
+    [JsonIgnore] public LevelSettings[] cycledLevels = [];
+    [JsonIgnore] public ModelsPackSettings[] modelsPacks = [];
+    [JsonIgnore] public DangerZonePackSettings[] dangerZonesPacks = [];
+    [JsonIgnore] public LineRefs[] lines = [];
+    [JsonIgnore] public DangerZoneRefs[] dangerZones = [];
+    [JsonIgnore] public CoinRefs[] coins = [];
+    [JsonRequired] public LengthSettings[] lengths = [];
+    [JsonRequired] public float slicerOffsetFromTop;
+    [JsonRequired] public float slicerMoveSpeed;
+    [JsonRequired] public float dangerZonesMovementSpeed;
+    [JsonRequired] public float dangerZonesOffset;
+    [JsonRequired] public float maxDangerZoneOffsetX;
+    [JsonRequired] public float slicerMoveYAfterStopped;
+    [JsonRequired] public float slicerMoveYAfterStoppedTime;
+    [JsonRequired] public float stuffRotationTime;
+    [JsonRequired] public float stuffRotationOffset;
+    [JsonRequired] public float finishEffectsDelay;
 }
 
 /// <summary>One level: the blocks of lines from the top of the stack down, the coin runs and the packs it may use.</summary>

@@ -21,30 +21,3 @@ public class LineRefs : Component
     public CoinRefs? coin;
     public List<SequenceHandle> sequencesToKillOnSlice = new();
 }
-
-/// <summary>The parts of a danger zone template.</summary>
-public class DangerZoneRefs : Component
-{
-    public EnumLineSize size;
-    public EnumLength length;
-    public Transform toMove = null!;
-    public Transform toRotate = null!;
-    public GameObject model = null!;
-    public GameObject brokenModel = null!;
-    public GameObject collider = null!;
-}
-
-/// <summary>The parts of a coin template.</summary>
-public class CoinRefs : Component
-{
-    public EnumLineSize size;
-    public Transform toMove = null!;
-    public Transform toRotate = null!;
-    public GameObject model = null!;
-    public GameObject collider = null!;
-    public GameObject broken = null!;
-    public Transform leftPart = null!;
-    public Transform rightPart = null!;
-    public ParticleSystem ps = null!;
-    public ParticleSystem missPs = null!;
-}

@@ -22,9 +22,9 @@ public class FierySlicerLogic : Behaviour
 
     protected override void Awake()
     {
-        _levels = World.Find<LevelsFeature>()!;
+        _levels = Require<LevelsFeature>();
         _slicer = GetComponent<SlicerFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _gameStates = Require<GameStatesFeature>();
         _getFillColor = () => _slicer.fierySlicerViewRefs.fillImage.Color;
         _setFillColor = c => _slicer.fierySlicerViewRefs.fillImage.Color = c;
     }

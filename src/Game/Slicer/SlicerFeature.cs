@@ -17,7 +17,7 @@ public class SlicerFeature : Behaviour
 
     private LevelsFeature _levels = null!;
 
-    protected override void Awake() => _levels = World.Find<LevelsFeature>()!;
+    protected override void Awake() => _levels = Require<LevelsFeature>();
 
     protected override void OnEnable() => _levels.OnLevelGenerated += ChangeSlicerSkin;
 

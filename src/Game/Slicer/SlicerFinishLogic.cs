@@ -13,8 +13,8 @@ public class SlicerFinishLogic : Behaviour
 
     protected override void Awake()
     {
-        _slicer = World.Find<SlicerFeature>()!;
-        _gameStates = World.Find<GameStatesFeature>()!;
+        _slicer = Require<SlicerFeature>();
+        _gameStates = Require<GameStatesFeature>();
     }
 
     protected override void OnEnable() => _gameStates.GameStatesChanged += PlayFinishEffects;

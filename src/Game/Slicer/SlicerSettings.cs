@@ -3,15 +3,18 @@ using StackSlicer.Platform.Tweening;
 
 namespace GAME.Slicer;
 
-/// <summary>Authored tuning of the slicer: skins, tilt, cut and break effects, the fire gauge.</summary>
+/// <summary>
+/// Authored tuning of the slicer: skins, tilt, cut and break effects, the fire gauge. Read from the "slicer"
+/// section of content/settings.json; the skins are templates made in code and filled in after loading.
+/// </summary>
 public class SlicerSettings
 {
-    public FierySlicerSettings fierySlicer = new();
-    public SliceLineEffectSettings sliceLineEffect = new();
-    public SlicerSkinRefs[] skins = [];
-    public SliceDangerZoneEffectSettings sliceDangerZoneEffect = new();
-    public float rotationAngle;
-    public float rotationSpeed;
+    [JsonRequired] public FierySlicerSettings fierySlicer = new();
+    [JsonRequired] public SliceLineEffectSettings sliceLineEffect = new();
+    [JsonIgnore] public SlicerSkinRefs[] skins = [];
+    [JsonRequired] public SliceDangerZoneEffectSettings sliceDangerZoneEffect = new();
+    [JsonRequired] public float rotationAngle;
+    [JsonRequired] public float rotationSpeed;
 }
 
 public class FierySlicerSettings

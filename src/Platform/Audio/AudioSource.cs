@@ -112,7 +112,7 @@ public class AudioSource : Behaviour
     /// <summary>Seconds into the clip; 0 while stopped or waiting for a delayed start.</summary>
     public float Time => (float)_time;
 
-    private IAudioBackend? Backend => GameObject.World.Services.Get<IAudioBackend>();
+    private IAudioBackend? Backend => World.AudioBackend;
 
     /// <summary>Starts the clip from the beginning now; a playing source restarts.</summary>
     public void Play() => PlayDelayed(0f);

@@ -1,7 +1,7 @@
 namespace StackSlicer.Platform.Audio;
 
 /// <summary>
-/// Makes real sound for the world's sources. Registered in <see cref="World.Services"/> by the host;
+/// Makes real sound for the world's sources. Handed to the world by the host (<see cref="World.AudioBackend"/>);
 /// without one, sources still keep their playing time, so headless runs behave the same. Every call comes
 /// from the world's thread, during a frame or from the game's own calls on a source, and only about a
 /// source that sounds (between <see cref="Started"/> and <see cref="Stopped"/>); an implementation must

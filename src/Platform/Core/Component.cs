@@ -25,6 +25,9 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
+    /// <summary>The world's <see cref="World.Require{T}"/>, naming this component if T is missing.</summary>
+    protected T Require<T>() where T : class => World.Require<T>(this);
+
     public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class =>

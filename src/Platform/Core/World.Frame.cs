@@ -40,6 +40,7 @@ public sealed partial class World
             }
         }
 
+        TickServices(dt);
         RunList(_updaters, "Update", static b => b.Update());
         if (Time.TimeScale > 0f)
         {
@@ -74,6 +75,40 @@ public sealed partial class World
         }
 
         _pendingStart.Clear();
+    }
+
+    private void TickServices(float dt)
+    {
+        int count = _tickedServices.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        _tickingServices = true;
+        for (int i = 0; i < count; i++)
+        {
+            if (_tickedServices[i] is not { } service)
+            {
+                continue;
+            }
+
+            try
+            {
+                service.Tick(dt);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Ticked service {service.GetType().Name} threw {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+            }
+        }
+
+        _tickingServices = false;
+        if (_tickedServiceHoles)
+        {
+            _tickedServiceHoles = false;
+            _tickedServices.RemoveAll(static s => s is null);
+        }
     }
 
     private void RunFixedSteps()
@@ -288,6 +323,9 @@ public sealed partial class World
                 Invoke(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
             }
         }
+
+        // What the quit saved must be on disk before the host lets the process end.
+        Store.Flush();
 
         UnloadObjects(static _ => true);
         HasQuit = true;

@@ -1,6 +1,9 @@
+using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Physics;
+using StackSlicer.Platform.Rendering;
 using StackSlicer.Platform.Services;
 using StackSlicer.Platform.Tweening;
+using StackSlicer.Platform.UI;
 
 namespace StackSlicer.Platform;
 
@@ -15,11 +18,16 @@ public sealed class WorldOptions
 
     public IPlatformInfo? Platform { get; init; }
 
+    /// <summary>Plays the sources' sounds; without one the world runs silent and sources only keep time.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
+
     public int RandomSeed { get; init; }
 }
 
 /// <summary>
-/// One running game: scenes, objects, time, the shared random generator, input, physics and services.
+/// One running game: scenes, objects, time, the shared random generator, input, physics, UI, cameras,
+/// audio and the outside services. The engine's own subsystems are members; <see cref="Services"/> holds
+/// only what the host plugs in from outside (store, ads, analytics, haptics, ...).
 /// Nothing is static, so any number of worlds can run side by side. All calls come from one thread.
 /// Callback order is part of the contract: in a scene load or an instantiate every component gets
 /// <c>Awake</c> in creation order, then every behaviour <c>OnEnable</c> in the same order, and
@@ -36,12 +44,15 @@ public sealed partial class World
     private readonly List<Behaviour> _lateUpdaters = [];
     private readonly List<Behaviour> _pendingStart = [];
     private readonly List<GameObject> _destroyQueue = [];
+    private readonly List<ITickedService?> _tickedServices = [];
     private List<Component> _batch = [];
     private int _batchDepth;
     private int _tearDownDepth;
     private long _nextOrder;
     private bool _needsCompaction;
     private bool _inTick;
+    private bool _tickingServices;
+    private bool _tickedServiceHoles;
     private bool _quitRequested;
     private double _fixedAccumulator;
 
@@ -57,6 +68,9 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Tweens = new Tweens(this);
         Scenes = new SceneManager(this);
+        UI = new UISystem(this);
+        Cameras = new CameraRegistry();
+        AudioBackend = options.AudioBackend;
     }
 
     public ILog Log { get; }
@@ -67,6 +81,7 @@ public sealed partial class World
 
     public IPlatformInfo Platform { get; }
 
+    /// <summary>Outside services the host plugs in (ad SDK, analytics, haptics, URL opener, ...); never the engine's own parts.</summary>
     public ServiceRegistry Services { get; } = new();
 
     public Time Time { get; } = new();
@@ -82,6 +97,19 @@ public sealed partial class World
     public Tweens Tweens { get; }
 
     public SceneManager Scenes { get; }
+
+    /// <summary>The canvases and the pointer dispatch; it takes over <see cref="Input.Dispatcher"/> when the first canvas is enabled.</summary>
+    public UISystem UI { get; }
+
+    /// <summary>The enabled virtual cameras, for the camera brains.</summary>
+    public CameraRegistry Cameras { get; }
+
+    /// <summary>
+    /// Makes the sound of the world's sources; null in headless runs, where sources only keep time. Read
+    /// by each source as it calls it, so set it before the first source plays: a source already sounding
+    /// when it changes tells the new backend only what happens from then on.
+    /// </summary>
+    public IAudioBackend? AudioBackend { get; set; }
 
     /// <summary>True once <see cref="Quit"/> has run: every object is gone and ticks do nothing.</summary>
     public bool HasQuit { get; private set; }
@@ -103,6 +131,44 @@ public sealed partial class World
 
             return count;
         }
+    }
+
+    /// <summary>
+    /// Ticks an outside service once per frame with the frame's unscaled seconds, after input and before
+    /// <c>Update</c>, even while the time scale is 0, in the order services were added (one added by a
+    /// service's tick waits for the next frame). Adding one twice does nothing. It is not an object:
+    /// lookups, scene loads and quits never see it, and after a quit it is no longer ticked.
+    /// </summary>
+    public void AddTickedService(ITickedService service)
+    {
+        ArgumentNullException.ThrowIfNull(service);
+        if (!_tickedServices.Contains(service))
+        {
+            _tickedServices.Add(service);
+        }
+    }
+
+    /// <summary>Stops ticking a service, from this moment on. False when it was not ticked.</summary>
+    public bool RemoveTickedService(ITickedService service)
+    {
+        int at = _tickedServices.IndexOf(service);
+        if (at < 0)
+        {
+            return false;
+        }
+
+        // The list may be mid-walk: leave a hole that the walk closes.
+        if (_tickingServices)
+        {
+            _tickedServices[at] = null;
+            _tickedServiceHoles = true;
+        }
+        else
+        {
+            _tickedServices.RemoveAt(at);
+        }
+
+        return true;
     }
 
     /// <summary>Creates an object in the scene being built, else in the active scene, or under a parent.</summary>
@@ -171,6 +237,25 @@ public sealed partial class World
         }
 
         return null;
+    }
+
+    /// <summary>
+    /// A dependency that must exist: the first active T in the loaded scenes, as <see cref="Find{T}"/> finds
+    /// it. When there is none it logs an error naming the missing type and the component that asked, and
+    /// throws <see cref="MissingDependencyException"/>, so the fault shows where the wiring is made.
+    /// </summary>
+    /// <param name="requester">The component that needs it; named in the message (null when the host asks).</param>
+    public T Require<T>(Component? requester = null) where T : class
+    {
+        if (Find<T>() is { } found)
+        {
+            return found;
+        }
+
+        string who = requester?.ToString() ?? "the host";
+        string message = $"{who} requires a {typeof(T).Name}, but there is no active one in the loaded scenes.";
+        Log.Error(message);
+        throw new MissingDependencyException(typeof(T), who, message);
     }
 
     public List<T> FindAll<T>(bool includeInactive = false) where T : class

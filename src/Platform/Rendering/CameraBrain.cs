@@ -105,7 +105,7 @@ public class CameraBrain : Behaviour
 
     protected internal override void LateUpdate()
     {
-        var cameras = CameraRegistry.Of(World).Cameras;
+        var cameras = World.Cameras.Enabled;
         for (int i = 0; i < cameras.Count; i++)
         {
             cameras[i].UpdateCamera();

@@ -1,22 +1,29 @@
 namespace StackSlicer.Platform.Rendering;
 
 /// <summary>
-/// The enabled virtual cameras of one world, in the order they were enabled (most recent last). Kept
-/// among the world's services so brains find cameras without searching the scene every frame.
+/// The enabled virtual cameras of one world (<see cref="World.Cameras"/>), in the order they were enabled
+/// (most recent last), so brains find cameras without searching the scene every frame. Cameras add and
+/// remove themselves as they are enabled and disabled.
 /// </summary>
-internal sealed class CameraRegistry
+public sealed class CameraRegistry
 {
-    public List<VirtualCamera> Cameras { get; } = [];
+    private readonly List<VirtualCamera> _enabled = [];
 
-    public static CameraRegistry Of(World world)
+    internal CameraRegistry()
     {
-        var registry = world.Services.Get<CameraRegistry>();
-        if (registry is null)
-        {
-            registry = new CameraRegistry();
-            world.Services.Register(registry);
-        }
-
-        return registry;
     }
+
+    public IReadOnlyList<VirtualCamera> Cameras => _enabled;
+
+    /// <summary>The live list, for the brain's allocation-free walk.</summary>
+    internal List<VirtualCamera> Enabled => _enabled;
+
+    /// <summary>Moves the camera to the end: it is now the most recently enabled.</summary>
+    internal void Enable(VirtualCamera camera)
+    {
+        _enabled.Remove(camera);
+        _enabled.Add(camera);
+    }
+
+    internal void Disable(VirtualCamera camera) => _enabled.Remove(camera);
 }

@@ -173,13 +173,11 @@ public class VirtualCamera : Behaviour
 
     protected internal override void OnEnable()
     {
-        var cameras = CameraRegistry.Of(World).Cameras;
-        cameras.Remove(this);
-        cameras.Add(this);
+        World.Cameras.Enable(this);
         _snapNext = true;
     }
 
-    protected internal override void OnDisable() => CameraRegistry.Of(World).Cameras.Remove(this);
+    protected internal override void OnDisable() => World.Cameras.Disable(this);
 
     protected internal override void LateUpdate() => UpdateCamera();
 

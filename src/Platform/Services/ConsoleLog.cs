@@ -26,6 +26,9 @@ public sealed class ConsoleLog : ILog
 
     public LogLevel MinimumLevel { get; set; }
 
+    /// <summary>False for text meant to be read as it stands (help, version): no level tag before each line.</summary>
+    public bool Tagged { get; init; } = true;
+
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
@@ -36,7 +39,7 @@ public sealed class ConsoleLog : ILog
         try
         {
             var writer = level >= LogLevel.Warning ? _error ?? StandardError : _out ?? StandardOutput;
-            writer.WriteLine(Tag(level) + message);
+            writer.WriteLine(Tagged ? Tag(level) + message : message);
         }
         catch (Exception)
         {

@@ -4,55 +4,97 @@ namespace StackSlicer.Platform.Services;
 
 /// <summary>
 /// A key-value store kept in one JSON file (an object of string keys to string values) in a data folder.
-/// The file is read once, when the store is made; every change rewrites it whole and atomically (a
-/// temporary file beside it, flushed to disk, then renamed over it), so a crash leaves either the old file
-/// or the new one, never a mix. A file that cannot be read is moved aside, never overwritten, and the store
-/// starts empty. It never throws into the game: failures are logged and the in-memory value stands.
+/// The file is read once, when the store is made. Every change rewrites it whole and atomically (a
+/// temporary file beside it, flushed to disk, renamed over it, then the folder synced where the platform
+/// allows), so a crash leaves either the old file or the new one, never a mix. The writing happens on one
+/// background writer that keeps the order of changes and skips snapshots overtaken by a newer one;
+/// <see cref="Flush"/> (called when the world quits) and <see cref="Dispose"/> wait for it.
+/// One game per data folder: the store holds an OS lock on a file beside its own while it lives; a store
+/// that cannot have it (another copy of the game runs there) reads the file but never writes it.
+/// What stops it from saving (that lock, a folder in the file's place, a folder that cannot be made or
+/// written, a full disk) is found when it is made, logged once and kept in <see cref="SaveProblem"/>; the
+/// store then works in memory only. A file that cannot be read is moved aside, never overwritten, and the
+/// store starts empty. It never throws into the game: failures are logged and the in-memory value stands.
 /// Strings are kept exactly in memory; on disk, a lone UTF-16 surrogate (not valid Unicode) becomes U+FFFD.
-/// Not for use from several threads or processes at once.
+/// All calls come from one thread (the writer's own thread aside); its log lines are written on that one.
 /// </summary>
-public sealed class FileKeyValueStore : IKeyValueStore
+public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 {
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly ILog _log;
+    private readonly string _folder;
+    private readonly DataFolderLock? _lock;
+    private readonly StoreWriter? _writer;
 
-    // After a failed write the file lags memory, so even a change to the same value must write again.
-    private bool _fileIsStale;
+    // Written by the writer's thread; read and reported by the game's.
+    private readonly Queue<string> _writerErrors = new();
+    private volatile string? _writeProblem;
+    private volatile bool _fileIsStale;
+
+    private bool _disposed;
 
     public FileKeyValueStore(string folder, ILog log, string fileName = "store.json")
     {
         _log = log;
+        _folder = folder;
         FilePath = Path.Combine(folder, fileName);
         TempPath = FilePath + ".tmp";
+        LockPath = FilePath + ".lock";
 
-        try
+        StartupProblem = Prepare(out _lock, out string? detail);
+        Load(movable: _lock is not null);
+        if (StartupProblem is null)
         {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception exception)
-        {
-            _log.Error($"Store: cannot create the data folder {folder}: {exception.Message}");
+            StartupProblem = ProbeWrite(out detail);
         }
 
-        Load();
+        if (StartupProblem is not null)
+        {
+            _log.Error($"Store: progress cannot be saved: {detail}. The game plays on and keeps its changes in memory only.");
+            return;
+        }
+
+        _writer = new StoreWriter(Write);
     }
 
     public string FilePath { get; }
 
     internal string TempPath { get; }
 
+    internal string LockPath { get; }
+
+    /// <summary>What was found at start-up to stop saving for the whole run, or null.</summary>
+    internal string? StartupProblem { get; }
+
+    /// <summary>Snapshots the writer has written (coalesced ones are skipped).</summary>
+    internal int WriteCount => _writer?.WriteCount ?? 0;
+
     /// <summary>
-    /// Called with the temporary file's path after it is written and flushed, right before it replaces the
-    /// store's file. Tests throw from it to play a crash between the two steps.
+    /// Called on the writer's thread with the temporary file's path after it is written and flushed, right
+    /// before it replaces the store's file. Tests throw from it to play a crash between the two steps, or
+    /// hold it to keep a write in progress.
     /// </summary>
     internal Action<string>? BeforeReplace { get; set; }
 
-    public bool Has(string key) => _values.ContainsKey(key);
+    public string? SaveProblem => StartupProblem ?? _writeProblem;
 
-    public string? GetString(string key) => _values.TryGetValue(key, out var value) ? value : null;
+    public bool Has(string key)
+    {
+        ReportWriterErrors();
+        return _values.ContainsKey(key);
+    }
+
+    public string? GetString(string key)
+    {
+        ReportWriterErrors();
+        return _values.TryGetValue(key, out var value) ? value : null;
+    }
 
     public void SetString(string key, string value)
     {
+        ReportWriterErrors();
+
+        // After a failed write the file lags memory, so even a change to the same value must write again.
         if (!_fileIsStale && _values.TryGetValue(key, out var current) && current == value)
         {
             return;
@@ -64,13 +106,103 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     public void Delete(string key)
     {
+        ReportWriterErrors();
         if (_values.Remove(key) || _fileIsStale)
         {
             Save();
         }
     }
 
-    private void Load()
+    public void Flush()
+    {
+        if (!_disposed)
+        {
+            _writer?.Flush();
+        }
+
+        ReportWriterErrors();
+    }
+
+    /// <summary>Writes what is pending, stops the writer and lets go of the data folder.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _writer?.Dispose();
+        _disposed = true;
+        ReportWriterErrors();
+        _lock?.Dispose();
+    }
+
+    private string? Prepare(out DataFolderLock? folderLock, out string? detail)
+    {
+        folderLock = null;
+        detail = null;
+        try
+        {
+            Directory.CreateDirectory(_folder);
+        }
+        catch (Exception e)
+        {
+            detail = $"cannot create the data folder {_folder} ({e.Message})";
+            return "its folder cannot be made";
+        }
+
+        if (Directory.Exists(FilePath))
+        {
+            detail = $"{FilePath} is a folder, not a file";
+            return $"a folder is in the place of {Path.GetFileName(FilePath)}";
+        }
+
+        try
+        {
+            folderLock = DataFolderLock.TryTake(LockPath, out bool heldElsewhere);
+            if (heldElsewhere)
+            {
+                detail = $"another copy of the game is using the data folder {_folder}; this one will not overwrite its progress";
+                return "another copy of the game is running";
+            }
+        }
+        catch (Exception e)
+        {
+            detail = $"cannot write in the data folder {_folder} ({e.Message})";
+            return "its folder cannot be written";
+        }
+
+        return null;
+    }
+
+    // A save must not be the first to find out: a small file is written, flushed and removed here, which
+    // also finds a full disk.
+    private string? ProbeWrite(out string? detail)
+    {
+        detail = null;
+        try
+        {
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.Write("{}"u8);
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Delete(TempPath);
+            return null;
+        }
+        catch (Exception e)
+        {
+            detail = $"cannot write in the data folder {_folder} ({e.Message})";
+            return IsDiskFull(e) ? "the disk is full" : "its folder cannot be written";
+        }
+    }
+
+    // ERROR_HANDLE_DISK_FULL or ERROR_DISK_FULL on Windows; ENOSPC, which .NET passes on as the raw errno, elsewhere.
+    private static bool IsDiskFull(Exception e) =>
+        e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult == 28);
+
+    private void Load(bool movable)
     {
         if (!File.Exists(FilePath))
         {
@@ -100,6 +232,13 @@ public sealed class FileKeyValueStore : IKeyValueStore
         catch (Exception exception)
         {
             reason = exception.Message;
+        }
+
+        if (!movable)
+        {
+            // The file belongs to the copy of the game that holds the folder; it is left as it is.
+            _log.Warning($"Store: {FilePath} could not be read ({reason}); started empty and left the file alone.");
+            return;
         }
 
         MoveAside(reason);
@@ -146,34 +285,74 @@ public sealed class FileKeyValueStore : IKeyValueStore
 
     private void Save()
     {
+        if (_writer is null || _disposed)
+        {
+            return;
+        }
+
+        // The snapshot is taken here, on the game's thread; the writer only sees finished bytes.
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            {
+                writer.WriteString(key, _values[key]);
+            }
+
+            writer.WriteEndObject();
+        }
+
+        _writer.Post(buffer.ToArray());
+    }
+
+    // Runs on the writer's thread.
+    private void Write(byte[] snapshot)
+    {
         try
         {
             // FileMode.Create truncates a temporary file left by an interrupted earlier write.
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                using (var writer = new Utf8JsonWriter(stream))
-                {
-                    writer.WriteStartObject();
-                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                    {
-                        writer.WriteString(key, _values[key]);
-                    }
-
-                    writer.WriteEndObject();
-                }
-
+                stream.Write(snapshot);
                 stream.Flush(flushToDisk: true);
             }
 
             BeforeReplace?.Invoke(TempPath);
             File.Move(TempPath, FilePath, overwrite: true);
             _fileIsStale = false;
+            _writeProblem = null;
         }
         catch (Exception exception)
         {
             _fileIsStale = true;
-            _log.Error($"Store: could not write {FilePath} ({exception.GetType().Name}: {exception.Message}); " +
-                "the change is kept in memory only.");
+            _writeProblem = IsDiskFull(exception) ? "the disk is full" : "its file cannot be written";
+            lock (_writerErrors)
+            {
+                _writerErrors.Enqueue($"Store: could not write {FilePath} ({exception.GetType().Name}: {exception.Message}); " +
+                    "the change is kept in memory only.");
+            }
+
+            return;
+        }
+
+        // The rename is only lasting once the folder's entry is on disk too.
+        _ = FolderSync.Sync(_folder);
+    }
+
+    private void ReportWriterErrors()
+    {
+        if (_writer is null)
+        {
+            return;
+        }
+
+        lock (_writerErrors)
+        {
+            while (_writerErrors.TryDequeue(out var message))
+            {
+                _log.Error(message);
+            }
         }
     }
 }

@@ -13,6 +13,17 @@ public interface IKeyValueStore
     void SetString(string key, string value);
 
     void Delete(string key);
+
+    /// <summary>
+    /// Why changes are not reaching lasting storage (a short phrase for the player), or null while they
+    /// are. Read once a frame at most; it is cheap.
+    /// </summary>
+    string? SaveProblem => null;
+
+    /// <summary>Waits until every change made so far is in lasting storage (or has failed). The world calls it when it quits.</summary>
+    void Flush()
+    {
+    }
 }
 
 /// <summary>An in-memory store for tests and for runs that must not touch the disk.</summary>
@@ -21,6 +32,9 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>What it reports as stopping it from saving: set for a run that has nowhere to save, and by tests.</summary>
+    public string? SaveProblem { get; set; }
 
     public bool Has(string key) => _values.ContainsKey(key);
 

@@ -1,8 +1,10 @@
 namespace StackSlicer.Platform.Services;
 
 /// <summary>
-/// Optional services of a world, looked up by interface type (ad network, analytics, haptics, ...).
-/// The host registers real ones; tests register recorders.
+/// The outside services of a world, looked up by interface type: store-side and SDK stand-ins such as
+/// the ad network, analytics, haptics and the URL opener. The engine's own parts (UI, cameras, audio) are
+/// members of <see cref="World"/>, not services. The host registers real ones; tests register recorders.
+/// A service that needs the frame's time is also added with <see cref="World.AddTickedService"/>.
 /// </summary>
 public sealed class ServiceRegistry
 {

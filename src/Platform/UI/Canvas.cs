@@ -171,7 +171,7 @@ public class Canvas : Behaviour
             }
         }
 
-        _system = UISystem.Of(World);
+        _system = World.UI;
         _system.Add(this);
     }
 

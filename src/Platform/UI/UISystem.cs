@@ -4,8 +4,9 @@ using StackSlicer.Platform.Services;
 namespace StackSlicer.Platform.UI;
 
 /// <summary>
-/// The UI of one world: its served canvases in draw order, and the pointer dispatcher. The first canvas
-/// enabled in a world creates it and makes it the world's <see cref="Input.Dispatcher"/>; it stays there.
+/// The UI of one world (<see cref="World.UI"/>): its served canvases in draw order, and the pointer
+/// dispatcher. Each canvas enabled makes it the world's <see cref="Input.Dispatcher"/> (a world without
+/// canvases keeps whatever dispatcher it has), warning when it takes the place of another.
 /// Once per frame (after the fixed steps, before <c>Update</c>) it hit-tests the pointer, topmost canvas and
 /// topmost graphic first, and sends, in this order: exit and enter when the hovered object changes (exit to
 /// the old object and its ancestors, enter to the new one and its ancestors, up to the first object they
@@ -27,7 +28,7 @@ public sealed class UISystem : IPointerDispatcher
     private GameObject? _clickHandler;
     private bool _pressing;
 
-    private UISystem(World world)
+    internal UISystem(World world)
     {
         _world = world;
     }
@@ -43,37 +44,6 @@ public sealed class UISystem : IPointerDispatcher
 
     /// <summary>Whether the pointer was over a raycast target at the last dispatch.</summary>
     public bool IsPointerOverUI => _hovered is not null;
-
-    /// <summary>The world's UI system if a canvas has ever been enabled in it; never creates one (for readers such as the renderer).</summary>
-    public static UISystem? Find(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        return world.Services.Get<UISystem>();
-    }
-
-    /// <summary>The world's UI system, created (and made the pointer dispatcher) on first use.</summary>
-    public static UISystem Of(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        var system = world.Services.Get<UISystem>();
-        if (system is null)
-        {
-            system = new UISystem(world);
-            world.Services.Register(system);
-        }
-
-        if (!ReferenceEquals(world.Input.Dispatcher, system))
-        {
-            if (world.Input.Dispatcher is not null)
-            {
-                world.Log.Warning("UI: another pointer dispatcher was installed; the canvases take it over.");
-            }
-
-            world.Input.Dispatcher = system;
-        }
-
-        return system;
-    }
 
     /// <summary>Replaces the list's contents with the graphics of every canvas to draw, back to front.</summary>
     public void CollectDrawList(List<Graphic> into)
@@ -132,6 +102,7 @@ public sealed class UISystem : IPointerDispatcher
 
     internal void Add(Canvas canvas)
     {
+        TakeDispatch();
         if (!_canvases.Contains(canvas))
         {
             Insert(canvas);
@@ -146,6 +117,22 @@ public sealed class UISystem : IPointerDispatcher
         {
             Insert(canvas);
         }
+    }
+
+    private void TakeDispatch()
+    {
+        var input = _world.Input;
+        if (ReferenceEquals(input.Dispatcher, this))
+        {
+            return;
+        }
+
+        if (input.Dispatcher is not null)
+        {
+            _world.Log.Warning("UI: another pointer dispatcher was installed; the canvases take it over.");
+        }
+
+        input.Dispatcher = this;
     }
 
     private static bool DrawsBefore(Canvas a, Canvas b) => a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.Order < b.Order;

@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform;

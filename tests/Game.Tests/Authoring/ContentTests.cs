@@ -1,4 +1,3 @@
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.Authoring.Templates;
 using GAME.Levels;
@@ -84,6 +83,13 @@ public sealed class ContentTests : IDisposable
         { "settings.json", "\"slicerMoveSpeed\": 5.0,", "", "slicerMoveSpeed" },
         { "settings.json", "\"slicerMoveSpeed\": 5.0", "\"slicerMoveSpeed\": -1", "content/settings.json: $.levels.slicerMoveSpeed: must be a positive number" },
         { "settings.json", "\"value\": 1.9", "\"value\": 9.5", "content/settings.json: $.levels.lengths[2].value" },
+        // The templates are made from the lengths, so a bad list is refused before they are built.
+        { "settings.json", "\"length\": \"Large\"", "\"length\": \"Small\"", "content/settings.json: $.levels.lengths[2].length: Small is listed twice" },
+        { "settings.json", "\"length\": \"Large\"", "\"length\": \"None\"", "content/settings.json: $.levels.lengths[2].length: None is not a length" },
+        // The templates are made in code; a key naming one is a typo or a stale file, not a way to replace them.
+        { "settings.json", "\"slicerMoveSpeed\": 5.0,", "\"slicerMoveSpeed\": 5.0, \"lines\": [],", "content/settings.json: $.levels.lines" },
+        { "settings.json", "\"rotationSpeed\": 300.0", "\"rotationSpeed\": 300.0, \"skins\": []", "content/settings.json: $.slicer.skins" },
+        { "settings.json", "\"rotationAngle\": 30.0,", "", "rotationAngle" },
     };
 
     [Theory]
@@ -132,6 +138,18 @@ public sealed class ContentTests : IDisposable
 
         Assert.Contains("no line template of size Medium", error.Problem);
         Assert.Matches(@"^\$\.startLevels\[\d+\]\.blocks\[\d+\]\.size$", error.JsonPath);
+    }
+
+    [Fact]
+    public void Content_read_once_is_built_for_one_world_only()
+    {
+        var data = ContentLoader.Read(_folder);
+        var first = GameContent.Build(new World(), data);
+
+        Assert.Throws<InvalidOperationException>(() => GameContent.Build(new World(), data));
+
+        var again = GameContent.Build(new World(), ContentLoader.Read(_folder));
+        Assert.NotSame(first.Levels.lines[0], again.Levels.lines[0]);
     }
 
     [Fact]

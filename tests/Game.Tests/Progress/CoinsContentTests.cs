@@ -1,4 +1,3 @@
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform;

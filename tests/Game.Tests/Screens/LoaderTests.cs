@@ -1,6 +1,6 @@
 using GAME.Audio;
-using GAME.Authoring;
 using GAME.Authoring.Content;
+using GAME.Authoring.Scenes;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.Loader;

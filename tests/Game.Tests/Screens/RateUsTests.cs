@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using GAME.Authoring;
 using GAME.Authoring.Content;
 using GAME.RateUs;
 using StackSlicer.Game.Tests.Support;

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
-using GAME.Authoring;
 using GAME.Authoring.Content;
-using GAME.Authoring.Templates;
 using GAME.Slicer;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform;

@@ -1,5 +1,7 @@
 using GAME.Ads;
-using GAME.Authoring;
+using GAME.Authoring.Content;
+using GAME.Authoring.Scenes;
+using GAME.Boot;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.Loader;
@@ -31,28 +33,40 @@ internal sealed class GameHarness
         Log = new MemoryLog();
         Store = store ?? new InMemoryKeyValueStore();
         Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other };
-        World = new World(new WorldOptions { Log = Log, Store = Store, Platform = Platform });
         UrlOpener = new RecordingUrlOpener(Log);
-        World.Services.Register<IUrlOpener>(UrlOpener);
-        if (adNetwork is not null)
+        var host = new GameHost
         {
-            AdNetwork = SimulatedAdNetwork.Install(World, adNetwork);
-        }
-
-        Content = content ?? GameContent.Load(World, contentFolder);
-        if (loaderFillTime is { } fillTime)
+            Log = Log,
+            Store = Store,
+            Platform = Platform,
+            UrlOpener = UrlOpener,
+            AdSdk = adNetwork is null ? null : world => AdNetwork = SimulatedAdNetwork.Install(world, adNetwork),
+        };
+        var start = new GameStart
         {
-            Content.Loader.fillTime = fillTime;
-        }
+            Content = content is null ? null : _ => content,
+            ContentFolder = contentFolder,
+            AdjustContent = c =>
+            {
+                if (loaderFillTime is { } fillTime)
+                {
+                    c.Loader.fillTime = fillTime;
+                }
 
-        if (!rateUsPrompt)
-        {
-            Content.RateUs.firstRateUsLevelAndroid = -1;
-            Content.RateUs.firstRateUsLevelIOS = -1;
-            Content.RateUs.rateUsLevelsInterval = int.MaxValue;
-        }
+                if (!rateUsPrompt)
+                {
+                    c.RateUs.firstRateUsLevelAndroid = -1;
+                    c.RateUs.firstRateUsLevelIOS = -1;
+                    c.RateUs.rateUsLevelsInterval = int.MaxValue;
+                }
+            },
 
-        GameSetup.RegisterScenes(World, Content);
+            // A test may register a scene again before it starts the game.
+            LoadFirstScene = false,
+        };
+        var run = GameBoot.Boot(host, start, out var fault) ?? throw fault!;
+        World = run.World;
+        Content = run.Content;
     }
 
     /// <summary>The content the scenes are built from, for tests that register a scene again with a load time.</summary>
@@ -66,7 +80,7 @@ internal sealed class GameHarness
 
     public MemoryLog Log { get; }
 
-    public SimulatedAdNetwork? AdNetwork { get; }
+    public SimulatedAdNetwork? AdNetwork { get; private set; }
 
     /// <summary>Every link the run asked to open.</summary>
     public RecordingUrlOpener UrlOpener { get; }

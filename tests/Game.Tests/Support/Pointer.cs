@@ -1,5 +1,5 @@
 using System.Numerics;
-using GAME.Authoring;
+using GAME.Authoring.DevAids;
 using GAME.GameStates;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;

@@ -42,7 +42,7 @@ internal static class AudioFixture
     {
         var world = new World();
         var backend = new RecordingBackend();
-        world.Services.Register<IAudioBackend>(backend);
+        world.AudioBackend = backend;
         AudioSource source = null!;
         world.Scenes.Register("Audio", scene => source = scene.CreateObject("Source").AddComponent<AudioSource>());
         world.Scenes.LoadScene("Audio");

@@ -16,12 +16,14 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [Fact]
     public void Values_survive_a_new_store_on_the_same_folder_which_is_created_when_missing()
     {
-        var store = new FileKeyValueStore(Folder, _log);
-        store.SetString("level", "3");
-        store.SetString("coins", "10");
-        store.SetString("level", "4");
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            store.SetString("level", "3");
+            store.SetString("coins", "10");
+            store.SetString("level", "4");
+        }
 
-        var reopened = new FileKeyValueStore(Folder, _log);
+        using var reopened = new FileKeyValueStore(Folder, _log);
 
         Assert.Equal("4", reopened.GetString("level"));
         Assert.Equal("10", reopened.GetString("coins"));
@@ -34,15 +36,18 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [Fact]
     public void Deleting_a_key_removes_it_from_the_file()
     {
-        var store = new FileKeyValueStore(Folder, _log);
-        store.SetString("keep", "1");
-        store.SetString("drop", "2");
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            store.SetString("keep", "1");
+            store.SetString("drop", "2");
 
-        store.Delete("drop");
-        store.Delete("never-set");
+            store.Delete("drop");
+            store.Delete("never-set");
 
-        Assert.False(store.Has("drop"));
-        var reopened = new FileKeyValueStore(Folder, _log);
+            Assert.False(store.Has("drop"));
+        }
+
+        using var reopened = new FileKeyValueStore(Folder, _log);
         Assert.False(reopened.Has("drop"));
         Assert.Equal("1", reopened.GetString("keep"));
     }
@@ -52,23 +57,29 @@ public sealed class FileKeyValueStoreTests : IDisposable
     {
         var store = new FileKeyValueStore(Folder, _log);
         store.SetString("level", "old");
+        store.Flush();
         store.BeforeReplace = _ => throw new IOException("power cut");
 
         store.SetString("level", "new");
+        store.Flush();
 
         Assert.Equal("new", store.GetString("level"));
         Assert.Single(_log.Messages(LogLevel.Error), m => m.Contains("power cut", StringComparison.Ordinal));
         Assert.True(File.Exists(store.TempPath));
 
-        // The half-finished write left its temporary file behind; a fresh store must ignore it.
-        var afterCrash = new FileKeyValueStore(Folder, _log);
-        Assert.Equal("old", afterCrash.GetString("level"));
-        Assert.Empty(_log.Messages(LogLevel.Warning));
+        // The half-finished write left its temporary file behind; a fresh store must ignore it. (It is a
+        // second copy on the folder while the first lives, so it only reads.)
+        using (var afterCrash = new FileKeyValueStore(Folder, _log))
+        {
+            Assert.Equal("old", afterCrash.GetString("level"));
+            Assert.Empty(_log.Messages(LogLevel.Warning));
+        }
 
         store.BeforeReplace = null;
         store.SetString("coins", "5");
+        store.Dispose();
 
-        var reopened = new FileKeyValueStore(Folder, _log);
+        using var reopened = new FileKeyValueStore(Folder, _log);
         Assert.Equal("new", reopened.GetString("level"));
         Assert.Equal("5", reopened.GetString("coins"));
         Assert.False(File.Exists(store.TempPath));
@@ -82,15 +93,20 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Directory.CreateDirectory(store.TempPath);
 
         store.SetString("level", "2");
+        store.Flush();
 
         Assert.Equal("2", store.GetString("level"));
         Assert.Single(_log.Messages(LogLevel.Error));
         Assert.False(File.Exists(StorePath));
+        Assert.NotNull(store.SaveProblem);
 
         Directory.Delete(store.TempPath);
         store.SetString("level", "2");
+        store.Dispose();
 
-        Assert.Equal("2", new FileKeyValueStore(Folder, _log).GetString("level"));
+        Assert.Null(store.SaveProblem);
+        using var reopened = new FileKeyValueStore(Folder, _log);
+        Assert.Equal("2", reopened.GetString("level"));
     }
 
     [Theory]
@@ -105,7 +121,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Directory.CreateDirectory(Folder);
         File.WriteAllText(StorePath, contents);
 
-        var store = new FileKeyValueStore(Folder, _log);
+        using var store = new FileKeyValueStore(Folder, _log);
 
         Assert.False(store.Has("level"));
         var aside = Assert.Single(Directory.GetFiles(Folder, "store.json.corrupt-*"));
@@ -115,7 +131,9 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Contains(aside, warning, StringComparison.Ordinal);
 
         store.SetString("level", "1");
-        Assert.Equal("1", new FileKeyValueStore(Folder, _log).GetString("level"));
+        store.Dispose();
+        using var reopened = new FileKeyValueStore(Folder, _log);
+        Assert.Equal("1", reopened.GetString("level"));
         Assert.Equal(contents, File.ReadAllText(aside));
     }
 
@@ -128,7 +146,7 @@ public sealed class FileKeyValueStoreTests : IDisposable
         {
             File.WriteAllText(StorePath, contents);
             File.SetLastWriteTimeUtc(StorePath, stamp);
-            _ = new FileKeyValueStore(Folder, _log);
+            new FileKeyValueStore(Folder, _log).Dispose();
         }
 
         var kept = Directory.GetFiles(Folder, "store.json.corrupt-*").Select(File.ReadAllText).Order();
@@ -143,11 +161,23 @@ public sealed class FileKeyValueStoreTests : IDisposable
     [InlineData("", "")]
     public void Keys_and_values_with_quotes_newlines_and_unicode_round_trip(string key, string value)
     {
-        new FileKeyValueStore(Folder, _log).SetString(key, value);
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            store.SetString(key, value);
+        }
 
-        var reopened = new FileKeyValueStore(Folder, _log);
+        using var reopened = new FileKeyValueStore(Folder, _log);
 
         Assert.Equal(value, reopened.GetString(key));
         Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void The_folder_of_a_renamed_file_can_be_synced_where_the_platform_has_such_a_step()
+    {
+        Directory.CreateDirectory(Folder);
+
+        Assert.True(FolderSync.Sync(Folder));
+        Assert.Equal(FolderSync.IsSupported, !FolderSync.Sync(Path.Combine(Folder, "missing")));
     }
 }

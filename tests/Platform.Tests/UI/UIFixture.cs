@@ -30,7 +30,7 @@ internal sealed class UIFixture
     /// <summary>What the pointer probes heard, as "Name.Event".</summary>
     public List<string> Events { get; } = [];
 
-    public UISystem UI => UISystem.Of(World);
+    public UISystem UI => World.UI;
 
     public Vector2 PointerAt { get; private set; }
 

@@ -43,6 +43,16 @@ internal sealed class EaseCurveJsonConverter : JsonConverter<EaseCurve>
             throw new JsonException("a curve needs at least two [time, value] points");
         }
 
+        if (points.Length > ContentLimits.MaxCurvePoints)
+        {
+            throw new JsonException($"a curve holds {points.Length} points; at most {ContentLimits.MaxCurvePoints} are allowed");
+        }
+
+        if (points.Any(p => p.Any(v => float.IsFinite(v) && MathF.Abs(v) > ContentLimits.MaxMagnitude)))
+        {
+            throw new JsonException($"a curve's numbers must be from {-ContentLimits.MaxMagnitude:0} to {ContentLimits.MaxMagnitude:0}");
+        }
+
         try
         {
             return EaseCurve.Smooth([.. points.Select(p => (p[0], p[1]))]);
@@ -55,4 +65,34 @@ internal sealed class EaseCurveJsonConverter : JsonConverter<EaseCurve>
 
     public override void Write(Utf8JsonWriter writer, EaseCurve value, JsonSerializerOptions options) =>
         throw new NotSupportedException("Curves are only read from content.");
+}
+
+/// <summary>
+/// An enumeration is written as exactly one of its names. The serializer's own converter would also take
+/// "Small, Medium" and read it as the sum of both, which for a length is silently Large.
+/// </summary>
+internal sealed class EnumNameJsonConverterFactory : JsonConverterFactory
+{
+    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
+
+    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
+        (JsonConverter)Activator.CreateInstance(typeof(EnumNameJsonConverter<>).MakeGenericType(typeToConvert))!;
+
+    private sealed class EnumNameJsonConverter<T> : JsonConverter<T>
+        where T : struct, Enum
+    {
+        private static readonly string[] Names = Enum.GetNames<T>();
+
+        public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
+            string? name = Array.Find(Names, n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
+            return name is null
+                ? throw new JsonException($"{(text is null ? "this" : $"'{text}'")} is not one of the {typeof(T).Name} names; write one of {string.Join(", ", Names)} as a string")
+                : Enum.Parse<T>(name);
+        }
+
+        public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value.ToString());
+    }
 }

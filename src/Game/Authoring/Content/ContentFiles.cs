@@ -22,13 +22,13 @@ public sealed class LevelsFile
 public sealed class SettingsFile
 {
     [JsonRequired]
-    public LevelsTuning levels = new();
+    public LevelsSettings levels = new();
 
     [JsonRequired]
     public SaveLoadTuning saveLoad = new();
 
     [JsonRequired]
-    public SlicerTuning slicer = new();
+    public SlicerSettings slicer = new();
 
     [JsonRequired]
     public AudioTuning audio = new();
@@ -78,30 +78,4 @@ public sealed class SaveLoadTuning
     [JsonRequired] public float lastValidDataVersion;
     [JsonRequired] public bool loadingEnabled;
     [JsonRequired] public bool savingEnabled;
-}
-
-/// <summary>The tuning values of the level settings.</summary>
-public sealed class LevelsTuning
-{
-    [JsonRequired] public LengthSettings[] lengths = [];
-    [JsonRequired] public float slicerOffsetFromTop;
-    [JsonRequired] public float slicerMoveSpeed;
-    [JsonRequired] public float dangerZonesMovementSpeed;
-    [JsonRequired] public float dangerZonesOffset;
-    [JsonRequired] public float maxDangerZoneOffsetX;
-    [JsonRequired] public float slicerMoveYAfterStopped;
-    [JsonRequired] public float slicerMoveYAfterStoppedTime;
-    [JsonRequired] public float stuffRotationTime;
-    [JsonRequired] public float stuffRotationOffset;
-    [JsonRequired] public float finishEffectsDelay;
-}
-
-/// <summary>The tuning values of the slicer settings (the skins are templates, made in code).</summary>
-public sealed class SlicerTuning
-{
-    [JsonRequired] public FierySlicerSettings fierySlicer = new();
-    [JsonRequired] public SliceLineEffectSettings sliceLineEffect = new();
-    [JsonRequired] public SliceDangerZoneEffectSettings sliceDangerZoneEffect = new();
-    [JsonRequired] public float rotationAngle;
-    [JsonRequired] public float rotationSpeed;
 }

@@ -1,5 +1,7 @@
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace GAME.Authoring.Content;
 
@@ -14,7 +16,8 @@ internal static class ContentJson
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         NumberHandling = JsonNumberHandling.Strict,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new ColorJsonConverter(), new EaseCurveJsonConverter() },
+        Converters = { new EnumNameJsonConverterFactory(), new ColorJsonConverter(), new EaseCurveJsonConverter() },
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RefuseFilledInFields } },
     };
 
     public static T Read<T>(string path, string displayName)
@@ -22,6 +25,13 @@ internal static class ContentJson
         string text;
         try
         {
+            // Checked before reading, so a runaway file costs nothing.
+            long size = new FileInfo(path).Length;
+            if (size > ContentLimits.MaxFileBytes)
+            {
+                throw new ContentException(displayName, "$", $"is {size} bytes; a content file may hold at most {ContentLimits.MaxFileBytes}");
+            }
+
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -39,6 +49,38 @@ internal static class ContentJson
             string where = e.Path ?? "$";
             string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
             throw new ContentException(displayName, where + line, Describe(e), e);
+        }
+    }
+
+    /// <summary>
+    /// Fields a settings record ignores in JSON (templates, skins, the levels of the other file) are filled
+    /// in after loading. The serializer would skip such a key without a word, so it is refused instead.
+    /// </summary>
+    private static void RefuseFilledInFields(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object)
+        {
+            return;
+        }
+
+        foreach (var field in info.Type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (field.GetCustomAttribute<JsonIgnoreAttribute>() is not { Condition: JsonIgnoreCondition.Always })
+            {
+                continue;
+            }
+
+            for (int i = info.Properties.Count - 1; i >= 0; i--)
+            {
+                if (info.Properties[i].Name == field.Name)
+                {
+                    info.Properties.RemoveAt(i);
+                }
+            }
+
+            var refused = info.CreateJsonPropertyInfo(typeof(JsonElement), field.Name);
+            refused.Set = (_, _) => throw new JsonException($"'{field.Name}' is filled in by the game after loading and cannot be set here");
+            info.Properties.Add(refused);
         }
     }
 

@@ -2,20 +2,6 @@ using GAME.Levels;
 
 namespace GAME.Authoring.Content;
 
-/// <summary>The authored data as read from content/, before any world exists.</summary>
-public sealed class ContentData
-{
-    internal ContentData(LevelsFile levels, SettingsFile settings)
-    {
-        Levels = levels;
-        Settings = settings;
-    }
-
-    public LevelsFile Levels { get; }
-
-    public SettingsFile Settings { get; }
-}
-
 /// <summary>
 /// Reads content/levels.json and content/settings.json and puts them together with the templates of a
 /// world. Any fault throws one <see cref="ContentException"/> naming the file, the place and the rule.
@@ -29,34 +15,31 @@ public static class ContentLoader
     {
         var levels = ContentJson.Read<LevelsFile>(Path.Combine(folder, "levels.json"), ContentValidator.LevelsFileName);
         var settings = ContentJson.Read<SettingsFile>(Path.Combine(folder, "settings.json"), ContentValidator.SettingsFileName);
+        ContentValidator.ValidateData(levels, settings);
         return new ContentData(levels, settings);
     }
 
-    /// <summary>Checks the data against the templates and builds the settings records the scenes use.</summary>
+    /// <summary>
+    /// Checks the data against the templates and fills the levels and templates into the levels settings
+    /// read from settings.json. The data then belongs to the world the templates were made in.
+    /// </summary>
     public static LevelsSettings BuildLevelsSettings(ContentData data, LevelTemplates templates)
     {
-        ContentValidator.Validate(data.Levels, data.Settings, templates);
-        var t = data.Settings.levels;
-        return new LevelsSettings
+        if (data.Built)
         {
-            startLevels = data.Levels.startLevels,
-            cycledLevels = data.Levels.cycledLevels,
-            modelsPacks = templates.modelsPacks,
-            dangerZonesPacks = templates.dangerZonesPacks,
-            lines = templates.lines,
-            dangerZones = templates.dangerZones,
-            coins = templates.coins,
-            lengths = t.lengths,
-            slicerOffsetFromTop = t.slicerOffsetFromTop,
-            slicerMoveSpeed = t.slicerMoveSpeed,
-            dangerZonesMovementSpeed = t.dangerZonesMovementSpeed,
-            dangerZonesOffset = t.dangerZonesOffset,
-            maxDangerZoneOffsetX = t.maxDangerZoneOffsetX,
-            slicerMoveYAfterStopped = t.slicerMoveYAfterStopped,
-            slicerMoveYAfterStoppedTime = t.slicerMoveYAfterStoppedTime,
-            stuffRotationTime = t.stuffRotationTime,
-            stuffRotationOffset = t.stuffRotationOffset,
-            finishEffectsDelay = t.finishEffectsDelay,
-        };
+            throw new InvalidOperationException("This content is already built for a world; read it again for another world.");
+        }
+
+        ContentValidator.Validate(data.Levels, data.Settings, templates);
+        data.Built = true;
+        var settings = data.Settings.levels;
+        settings.startLevels = data.Levels.startLevels;
+        settings.cycledLevels = data.Levels.cycledLevels;
+        settings.modelsPacks = templates.modelsPacks;
+        settings.dangerZonesPacks = templates.dangerZonesPacks;
+        settings.lines = templates.lines;
+        settings.dangerZones = templates.dangerZones;
+        settings.coins = templates.coins;
+        return settings;
     }
 }

@@ -1,4 +1,5 @@
 using GAME.Ads;
+using GAME.Authoring.Scenes;
 using GAME.Coins;
 using GAME.Levels;
 using GAME.RateUs;
@@ -10,15 +11,19 @@ namespace GAME.Authoring.Content;
 /// Checks that the authored levels and tuning can be built by the generator with the templates at hand.
 /// The first fault found stops start-up; nothing is half-loaded.
 /// </summary>
-internal static class ContentValidator
+internal static partial class ContentValidator
 {
     public const string LevelsFileName = "content/levels.json";
     public const string SettingsFileName = "content/settings.json";
 
-    public static void Validate(LevelsFile levels, SettingsFile settings, LevelTemplates templates)
+    /// <summary>
+    /// The checks that need no templates, run right after parsing: the templates are made from the
+    /// lengths, so those must be sound (no None, no entry twice) before anything is built.
+    /// </summary>
+    public static void ValidateData(LevelsFile levels, SettingsFile settings)
     {
-        var tuning = settings.levels;
-        ValidateTuning(tuning);
+        ValidateLimits(levels, settings);
+        ValidateTuning(settings.levels);
         ValidateAudio(settings.audio);
         ValidateAds(settings.ads);
         ValidateCoins(settings.coins);
@@ -30,7 +35,12 @@ internal static class ContentValidator
         {
             throw new ContentException(LevelsFileName, "$.cycledLevels", "needs at least one level: the cycle repeats once the opening levels are played");
         }
+    }
 
+    /// <summary>Checks the levels against the templates at hand; the data has passed <see cref="ValidateData"/>.</summary>
+    public static void Validate(LevelsFile levels, SettingsFile settings, LevelTemplates templates)
+    {
+        var tuning = settings.levels;
         for (int i = 0; i < levels.startLevels.Length; i++)
         {
             ValidateLevel(levels.startLevels[i], $"$.startLevels[{i}]", tuning, templates);
@@ -42,7 +52,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateTuning(LevelsTuning t)
+    private static void ValidateTuning(LevelsSettings t)
     {
         Positive(t.slicerMoveSpeed, "slicerMoveSpeed");
         Positive(t.dangerZonesMovementSpeed, "dangerZonesMovementSpeed");
@@ -82,7 +92,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateLevel(LevelSettings level, string path, LevelsTuning tuning, LevelTemplates templates)
+    private static void ValidateLevel(LevelSettings level, string path, LevelsSettings tuning, LevelTemplates templates)
     {
         if (level.blocks.Length == 0)
         {
@@ -141,7 +151,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void ValidateDangerZones(LevelSettings level, BlockSettings block, string blockPath, LevelsTuning tuning, LevelTemplates templates)
+    private static void ValidateDangerZones(LevelSettings level, BlockSettings block, string blockPath, LevelsSettings tuning, LevelTemplates templates)
     {
         if (!templates.dangerZones.Any(z => z.size == block.size && z.length == block.dangerZoneLength))
         {
@@ -164,7 +174,7 @@ internal static class ContentValidator
         }
     }
 
-    private static void RequireLength(EnumLength length, string path, LevelsTuning tuning)
+    private static void RequireLength(EnumLength length, string path, LevelsSettings tuning)
     {
         if (!tuning.lengths.Any(l => l.length == length))
         {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using GAME.Common;
 using GAME.Slicer;
 using StackSlicer.Platform.UI;
-using static GAME.Authoring.UiKit;
+using static GAME.Authoring.Scenes.UiKit;
 
 namespace GAME.Authoring.Hud;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using GAME.Authoring.Content;
 using GAME.Coins;
+using GAME.Common;
 using GAME.LevelProgressView;
 using GAME.Score;
 using GAME.Tutorial;
 using StackSlicer.Platform.UI;
-using static GAME.Authoring.UiKit;
+using static GAME.Authoring.Scenes.UiKit;
 
 namespace GAME.Authoring.Hud;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using GAME.Authoring.Content;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Authoring.Templates;
 

@@ -1,0 +1,68 @@
+using GAME.Authoring.Content;
+using GAME.Authoring.DevAids;
+using GAME.Authoring.Scenes;
+
+namespace GAME.Boot;
+
+/// <summary>
+/// The one place a run is wired: the world from what the host supplies, the outside services, the content,
+/// the scenes, the ad SDK, the development aids and the first scene. Every host boots through it.
+/// </summary>
+public static class GameBoot
+{
+    /// <summary>The running world with the first scene on its way; null, with the fault in the log and in <paramref name="fault"/>, when the content is broken.</summary>
+    public static GameRun? Boot(GameHost host, GameStart start, out ContentException? fault)
+    {
+        var world = new World(new WorldOptions { Log = host.Log, Clock = host.Clock, Store = host.Store, Platform = host.Platform });
+        Register(world, host.UrlOpener);
+        Register(world, host.ProductAnalytics);
+        Register(world, host.AppAnalytics);
+        Register(world, host.Attribution);
+        if (host.Haptics is { } haptics)
+        {
+            world.Services.Register(haptics(world));
+        }
+
+        GameContent content;
+        try
+        {
+            content = start.Content?.Invoke(world) ?? GameContent.Load(world, start.ContentFolder);
+        }
+        catch (ContentException e)
+        {
+            world.Log.Error($"StackSlicer cannot start: {e.Message}");
+            fault = e;
+            return null;
+        }
+
+        start.AdjustContent?.Invoke(content);
+        GameSetup.RegisterScenes(world, content);
+        if (host.AdSdk is { } adSdk)
+        {
+            // Before the first scene, so the ad components find it when they wake up.
+            Register(world, adSdk(world));
+        }
+
+        if (host.Audio is { } audio)
+        {
+            world.AudioBackend = audio(world);
+        }
+
+        var aids = DevAids.Attach(world, start);
+        if (start.LoadFirstScene)
+        {
+            world.Scenes.LoadScene(GameSetup.FirstScene);
+        }
+
+        fault = null;
+        return new GameRun(world, content, aids);
+    }
+
+    private static void Register<T>(World world, T? service) where T : class
+    {
+        if (service is not null && world.Services.Get<T>() is null)
+        {
+            world.Services.Register(service);
+        }
+    }
+}

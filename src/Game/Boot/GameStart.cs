@@ -1,0 +1,31 @@
+using GAME.Authoring.Content;
+
+namespace GAME.Boot;
+
+/// <summary>How a run starts: which content, which level, and the development aids it carries.</summary>
+public sealed class GameStart
+{
+    /// <summary>Content already built for this run's world; when null it is read from <see cref="ContentFolder"/>.</summary>
+    public Func<World, GameContent>? Content { get; init; }
+
+    /// <summary>A content folder to read instead of the one next to the binaries.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Changes made to the loaded content before the scenes are built from it.</summary>
+    public Action<GameContent>? AdjustContent { get; init; }
+
+    /// <summary>Play this level (a completed-levels count) instead of the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Let the built-in player play.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The built-in player that holds straight into the first hazard once a skip is on offer.</summary>
+    public bool DemoFail { get; init; }
+
+    /// <summary>Write each level's start and end and each stand-in ad step to the log.</summary>
+    public bool RunLog { get; init; }
+
+    /// <summary>Ask for the first scene at once; a host that registers more scenes first loads it itself.</summary>
+    public bool LoadFirstScene { get; init; } = true;
+}

@@ -1,0 +1,155 @@
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void No_arguments_give_a_paced_desktop_run_with_msaa()
+    {
+        var options = Parse([]);
+
+        Assert.Equal("desktop", options.Platform);
+        Assert.False(options.IsDevice);
+        Assert.Null(options.Frames);
+        Assert.Null(options.Level);
+        Assert.Null(options.DataDir);
+        Assert.True(options.Msaa);
+        Assert.Equal(Options.DefaultAdSeed, options.AdSeed);
+        Assert.Equal(LogLevel.Info, options.LogLevel);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "600" }, nameof(Options.Frames), 600)]
+    [InlineData(new[] { "--level", "0" }, nameof(Options.Level), 0)]
+    [InlineData(new[] { "--level", "12" }, nameof(Options.Level), 12)]
+    [InlineData(new[] { "--seed", "-5" }, nameof(Options.AdSeed), -5)]
+    [InlineData(new[] { "--platform", "ANDROID" }, nameof(Options.Platform), "android")]
+    [InlineData(new[] { "--platform", "ios" }, nameof(Options.Platform), "ios")]
+    [InlineData(new[] { "--data-dir", "/tmp/x" }, nameof(Options.DataDir), "/tmp/x")]
+    [InlineData(new[] { "--screenshot", "a.png" }, nameof(Options.Screenshot), "a.png")]
+    [InlineData(new[] { "--log-level", "Warning" }, nameof(Options.LogLevel), LogLevel.Warning)]
+    [InlineData(new[] { "--autoplay" }, nameof(Options.Autoplay), true)]
+    [InlineData(new[] { "--demo-fail" }, nameof(Options.DemoFail), true)]
+    [InlineData(new[] { "--no-msaa" }, nameof(Options.Msaa), false)]
+    [InlineData(new[] { "--bench-bare" }, nameof(Options.BenchBare), true)]
+    [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
+    [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
+    [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]
+    public void An_option_sets_its_value(string[] args, string property, object expected)
+    {
+        var options = Parse(args);
+
+        Assert.Equal(expected, typeof(Options).GetProperty(property)!.GetValue(options));
+    }
+
+    [Fact]
+    public void Options_combine_in_any_order()
+    {
+        var options = Parse(["--autoplay", "--data-dir", "d", "--platform", "android", "--frames", "3", "--screenshot", "s.png"]);
+
+        Assert.True(options.Autoplay);
+        Assert.Equal("d", options.DataDir);
+        Assert.True(options.IsDevice);
+        Assert.Equal(3, options.Frames);
+        Assert.Equal("s.png", options.Screenshot);
+    }
+
+    [Theory]
+    [InlineData("0", false)]
+    [InlineData(" OFF ", false)]
+    [InlineData("no", false)]
+    [InlineData("false", false)]
+    [InlineData("1", true)]
+    [InlineData("", true)]
+    public void The_msaa_variable_switches_multisampling_off(string value, bool msaa)
+    {
+        var options = Options.Parse([], out _, value);
+
+        Assert.Equal(msaa, options!.Msaa);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option '--bogus'. Try --help.")]
+    [InlineData(new[] { "600" }, "Unknown option '600'. Try --help.")]
+    [InlineData(new[] { "--frames" }, "--frames takes a whole number of frames, 1 or more.")]
+    [InlineData(new[] { "--frames", "0" }, "--frames takes a whole number of frames, 1 or more.")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames takes a whole number of frames, 1 or more.")]
+    [InlineData(new[] { "--frames", "--autoplay" }, "--frames takes a whole number of frames, 1 or more.")]
+    [InlineData(new[] { "--level", "-1" }, "--level takes a whole number, 0 or more.")]
+    [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number.")]
+    [InlineData(new[] { "--platform", "web" }, "--platform takes desktop, android or ios, not 'web'.")]
+    [InlineData(new[] { "--platform" }, "--platform takes desktop, android or ios, not ''.")]
+    [InlineData(new[] { "--log-level", "loud" }, "--log-level takes debug, info, warning or error, not 'loud'.")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir and --screenshot need a path.")]
+    [InlineData(new[] { "--screenshot" }, "--data-dir and --screenshot need a path.")]
+    [InlineData(new[] { "--autoplay", "--nope", "--frames", "x" }, "Unknown option '--nope'. Try --help.")]
+    [InlineData(new[] { "--frames=5" }, "Unknown option '--frames=5'. Try --help.")]
+    [InlineData(new[] { "--", "--autoplay" }, "Unknown option '--'. Try --help.")]
+    [InlineData(new[] { "--log-level", "--autoplay" }, "--log-level takes debug, info, warning or error, not '--autoplay'.")]
+    public void A_mistake_is_a_usage_error_with_exit_code_2_and_one_message(string[] args, string message)
+    {
+        var console = new MemoryLog();
+        var errors = new List<string>();
+
+        int? exit = Program.Settle(args, null, console, errors.Add, out _);
+
+        Assert.Equal(2, exit);
+        Assert.Equal([message], errors);
+        Assert.Empty(console.Entries);
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0_whatever_else_is_given()
+    {
+        var console = new MemoryLog();
+        var errors = new List<string>();
+
+        int? exit = Program.Settle(["--log-level", "error", "--help", "--autoplay"], null, console, errors.Add, out _);
+
+        Assert.Equal(0, exit);
+        Assert.Empty(errors);
+        string text = Assert.Single(console.Messages(LogLevel.Info));
+        Assert.Equal(Options.Usage, text);
+        Assert.Contains("--data-dir DIR", text, StringComparison.Ordinal);
+        Assert.Contains("--version", text, StringComparison.Ordinal);
+        Assert.DoesNotContain("--demo-fail", text, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Version_prints_the_informational_version_and_exits_0()
+    {
+        var console = new MemoryLog();
+
+        int? exit = Program.Settle(["--version"], null, console, _ => { }, out _);
+
+        Assert.Equal(0, exit);
+        string line = Assert.Single(console.Messages(LogLevel.Info));
+        Assert.StartsWith("StackSlicer ", line, StringComparison.Ordinal);
+        Assert.True(line.Length > "StackSlicer ".Length);
+    }
+
+    [Fact]
+    public void A_run_goes_on_with_the_parsed_options()
+    {
+        int? exit = Program.Settle(["--frames", "5"], "0", new MemoryLog(), _ => { }, out var options);
+
+        Assert.Null(exit);
+        Assert.Equal(5, options.Frames);
+        Assert.False(options.Msaa);
+    }
+
+    [Fact]
+    public void The_data_folder_is_the_given_one_or_one_under_the_user_data()
+    {
+        Assert.Equal("/tmp/slicer", Parse(["--data-dir", "/tmp/slicer"]).ResolveDataDir(out _));
+        Assert.Equal("StackSlicer", Path.GetFileName(Parse([]).ResolveDataDir(out _)));
+    }
+
+    private static Options Parse(string[] args)
+    {
+        var options = Options.Parse(args, out string? error);
+        Assert.True(options is not null, error);
+        return options!;
+    }
+}

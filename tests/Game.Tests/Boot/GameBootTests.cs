@@ -1,0 +1,139 @@
+using GAME.Boot;
+using GAME.GameStates;
+using GAME.Levels;
+using StackSlicer.Game.Tests.Support;
+using StackSlicer.Platform.Audio;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Game.Tests.Boot;
+
+public class GameBootTests
+{
+    [Fact]
+    public void Broken_content_stops_the_boot_with_one_message_before_any_device_or_sdk_is_opened()
+    {
+        using var content = new TestContent();
+        File.WriteAllText(Path.Combine(content.Folder, "levels.json"), "{ \"startLevels\": [ ");
+        var log = new MemoryLog();
+        var store = new InMemoryKeyValueStore();
+        bool opened = false;
+        var host = new GameHost
+        {
+            Log = log,
+            Store = store,
+            Audio = _ => { opened = true; return new SilentAudio(); },
+            AdSdk = world => { opened = true; return SimulatedAdNetwork.Install(world); },
+        };
+
+        var run = GameBoot.Boot(host, new GameStart { ContentFolder = content.Folder }, out var fault);
+
+        Assert.Null(run);
+        Assert.NotNull(fault);
+        Assert.Contains("levels.json", fault.Message, StringComparison.Ordinal);
+        string error = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Equal($"StackSlicer cannot start: {fault.Message}", error);
+        Assert.False(opened);
+        Assert.False(store.Has("StoredData"));
+    }
+
+    [Fact]
+    public void The_host_services_reach_the_world_before_the_first_scene_wakes()
+    {
+        var audio = new SilentAudio();
+        var haptics = new RecordingHaptics();
+        var urls = new RecordingUrlOpener(new MemoryLog());
+        var run = Boot(new GameStart(), new GameHost { Audio = _ => audio, Haptics = _ => haptics, UrlOpener = urls, AdSdk = w => SimulatedAdNetwork.Install(w) });
+
+        Assert.Same(audio, run.World.AudioBackend);
+        Assert.Same(haptics, run.World.Services.Get<IHaptics>());
+        Assert.Same(urls, run.World.Services.Get<IUrlOpener>());
+        Assert.IsType<SimulatedAdNetwork>(run.World.Services.Get<IAdMediationSdk>());
+        Assert.Null(run.World.Find<LevelsFeature>());
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    public void The_starting_level_is_the_one_built_and_reported(int level)
+    {
+        var log = new MemoryLog();
+        var run = Boot(new GameStart { Level = level, RunLog = true }, new GameHost { Log = log });
+
+        TickUntil(run, () => run.World.Find<LevelsFeature>() is { linesCountAtStart: > 0 });
+
+        Assert.Equal(level, run.World.Find<LevelsFeature>()!.completeLevelsCount);
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith($"Run: level {level + 1} starts (frame ", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_built_in_player_plays_a_level_to_its_end_through_the_frame_hook()
+    {
+        var log = new MemoryLog();
+        var idle = Boot(new GameStart { RunLog = true }, new GameHost());
+        var played = Boot(new GameStart { Autoplay = true, RunLog = true }, new GameHost { Log = log });
+
+        TickUntil(idle, () => false, frames: 1200);
+        TickUntil(played, () => States(played).Contains(EnumGameState.LevelComplete), frames: 1200);
+
+        Assert.Equal([EnumGameState.Lobby], States(idle));
+        Assert.Contains(EnumGameState.LevelComplete, States(played));
+        Assert.Contains(log.Messages(LogLevel.Info), m => m.StartsWith("Run: level 1 complete, score ", StringComparison.Ordinal));
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    private static List<EnumGameState> States(GameRun run) => run.World.Find<GameStatesFeature>()?.states ?? [];
+
+    private static GameRun Boot(GameStart start, GameHost host)
+    {
+        var quick = new GameStart
+        {
+            Level = start.Level,
+            Autoplay = start.Autoplay,
+            DemoFail = start.DemoFail,
+            RunLog = start.RunLog,
+            AdjustContent = c => c.Loader.fillTime = GameHarness.QuickLoaderFillTime,
+        };
+        return GameBoot.Boot(host, quick, out var fault) ?? throw fault!;
+    }
+
+    private static void TickUntil(GameRun run, Func<bool> done, int frames = 600)
+    {
+        for (int i = 0; i < frames && !done(); i++)
+        {
+            run.DevAids.BeforeTick();
+            run.World.Tick(GameHarness.Frame);
+        }
+    }
+
+    /// <summary>A sound device that only has to exist.</summary>
+    private sealed class SilentAudio : IAudioBackend
+    {
+        public void Started(AudioSource source)
+        {
+        }
+
+        public void Stopped(AudioSource source)
+        {
+        }
+
+        public void Looped(AudioSource source)
+        {
+        }
+
+        public void Paused(AudioSource source)
+        {
+        }
+
+        public void Resumed(AudioSource source)
+        {
+        }
+
+        public void VolumeChanged(AudioSource source)
+        {
+        }
+
+        public void PitchChanged(AudioSource source)
+        {
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Text.Json;
+using GAME.SaveLoad;
+using StackSlicer.Game.Tests.Support;
+using StackSlicer.Platform.Services;
+using static GAME.GameStates.EnumGameState;
+
+namespace StackSlicer.Game.Tests.Progress;
+
+/// <summary>Stored records with values the game cannot play with, each loaded by a real boot.</summary>
+public sealed class StoredRecordCheckTests : IDisposable
+{
+    private const string Key = "StoredData";
+    private const string AsideKey = Key + SaveAndLoadDataFeature.CorruptKeySuffix;
+
+    private readonly InMemoryKeyValueStore _store = new();
+    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
+
+    public void Dispose() => _plain.Dispose();
+
+    /// <summary>Stored text, a key of the record the next save writes, its expected value, whether the text is kept aside.</summary>
+    public static TheoryData<string, string, string, bool> Records => new()
+    {
+        { """{"dataVersion":1,"completeLevelsCount":-5}""", "completeLevelsCount", "0", false },
+        { """{"dataVersion":1,"coins":-100,"score":3}""", "coins", "0", false },
+        { """{"dataVersion":1,"completeLevelsCount":2147483647}""", "completeLevelsCount", "1000000000", false },
+        { """{"dataVersion":1,"sessionsCount":2147483647}""", "sessionsCount", "1000000000", false },
+        { """{"dataVersion":1,"bestScore":1500000000,"score":-1}""", "bestScore", "1000000000", false },
+        { """{"dataVersion":1,"trackVolumeInPercent":"NaN","soundsVolumeInPercent":40}""", "trackVolumeInPercent", "100", false },
+        { """{"dataVersion":1,"trackVolumeInPercent":"NaN","soundsVolumeInPercent":40}""", "soundsVolumeInPercent", "40", false },
+        { """{"dataVersion":1,"soundsVolumeInPercent":1e30}""", "soundsVolumeInPercent", "100", false },
+        { """{"dataVersion":1,"soundsVolumeInPercent":-1e39}""", "soundsVolumeInPercent", "0", false },
+        { """{"dataVersion":1,"completeLevelsCount":6,"lastLevelFailed":1,"coins":55}""", "lastLevelFailed", "false", true },
+        { """{"dataVersion":1,"completeLevelsCount":6,"lastLevelFailed":1,"coins":55}""", "completeLevelsCount", "6", true },
+        { """{"dataVersion":1,"completeLevelsCount":6,"lastLevelFailed":1,"coins":55}""", "coins", "55", true },
+        { """{"dataVersion":1,"trackVolumeInPercent":"loud","coins":3}""", "trackVolumeInPercent", "100", true },
+        { """{"dataVersion":1,"coins":3000000000,"bestScore":321}""", "bestScore", "321", true },
+        { """{"completeLevelsCount":6,"coins":55,"bestScore":321}""", "completeLevelsCount", "0", true },
+        { """{"dataVersion":0,"completeLevelsCount":6,"coins":55}""", "coins", "0", true },
+        { """{"dataVersion":"one","completeLevelsCount":6}""", "completeLevelsCount", "0", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Records))]
+    public void A_stored_record_is_checked_field_by_field_and_a_bad_one_is_kept_aside(string stored, string key, string expected, bool keptAside)
+    {
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+        game.World.Quit();
+
+        Assert.Equal(expected, Saved(key));
+        if (keptAside)
+        {
+            Assert.Equal(stored, _store.GetString(AsideKey));
+            Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains(AsideKey, StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.False(_store.Has(AsideKey));
+        }
+    }
+
+    [Fact]
+    public void The_warning_for_a_wrong_typed_field_names_the_field_and_the_good_ones_are_loaded()
+    {
+        _store.SetString(Key, """{"dataVersion":1,"completeLevelsCount":6,"lastLevelFailed":1,"coins":55}""");
+
+        var game = Boot();
+
+        Assert.True(game.World.Find<SaveAndLoadDataFeature>()!.dataLoaded);
+        Assert.Equal(6, game.Levels.completeLevelsCount);
+        Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("lastLevelFailed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(StoredCounter.Max)]
+    [InlineData(StoredCounter.Max - 1)]
+    public void Completing_a_level_at_the_top_count_stays_at_the_ceiling_and_the_next_level_builds(int stored)
+    {
+        _store.SetString(Key, $$"""{"dataVersion":1,"completeLevelsCount":{{stored}}}""");
+        var game = Boot();
+
+        game.Tick(30);
+        game.HoldUntilLevelEnds();
+        Assert.Equal([LevelComplete], game.States.states);
+        Assert.Equal(StoredCounter.Max, game.Levels.completeLevelsCount);
+
+        game.LeaveEndScreen();
+        game.TickUntilReloaded();
+
+        Assert.True(game.LevelBuilt);
+        Assert.Equal(StoredCounter.Max, game.Levels.completeLevelsCount);
+    }
+
+    private GameHarness Boot() => new GameHarness(store: _store, contentFolder: _plain.Folder).StartGame();
+
+    private string Saved(string key)
+    {
+        using var record = JsonDocument.Parse(_store.GetString(Key)!);
+        return record.RootElement.GetProperty(key).GetRawText();
+    }
+}

@@ -1,0 +1,207 @@
+using System.Diagnostics;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Platform.Tests.Services;
+
+/// <summary>What stops the store from saving, found when it is made; and one game per data folder.</summary>
+public sealed class FileKeyValueStoreProblemsTests : IDisposable
+{
+    private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("stackslicer-store-");
+    private readonly MemoryLog _log = new();
+
+    private string Folder => Path.Combine(_root.FullName, "data");
+
+    private string StorePath => Path.Combine(Folder, "store.json");
+
+    public void Dispose()
+    {
+        // A case may leave the folder read-only; the clean-up must still get in.
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var dir in _root.EnumerateDirectories("*", SearchOption.AllDirectories).Prepend(_root))
+            {
+                dir.UnixFileMode |= UnixFileMode.UserWrite | UnixFileMode.UserExecute | UnixFileMode.UserRead;
+            }
+        }
+
+        _root.Delete(recursive: true);
+    }
+
+    public static TheoryData<string, string> Blockers => new()
+    {
+        { "folder in the file's place", "a folder is in the place of store.json" },
+        { "folder under a file", "its folder cannot be made" },
+        { "unwritable folder", "its folder cannot be written" },
+        { "full disk", "the disk is full" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Blockers))]
+    public void A_store_that_cannot_save_says_why_once_and_plays_on_in_memory(string blocker, string reason)
+    {
+        string folder = Block(blocker);
+        string[] before = Snapshot(folder);
+
+        using var store = new FileKeyValueStore(folder, _log);
+        store.SetString("level", "7");
+        store.SetString("level", "8");
+        store.Delete("level");
+        store.SetString("coins", "5");
+        store.Flush();
+
+        Assert.Equal(reason, store.SaveProblem);
+        Assert.Equal("5", store.GetString("coins"));
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("progress cannot be saved", error.Message, StringComparison.Ordinal);
+        Assert.Contains(folder, error.Message, StringComparison.Ordinal);
+        Assert.Equal(0, store.WriteCount);
+        Assert.Equal(before, Snapshot(folder));
+    }
+
+    [Fact]
+    public void A_second_store_on_a_folder_reads_it_but_never_writes_and_the_first_saves_on()
+    {
+        using var first = new FileKeyValueStore(Folder, _log);
+        first.SetString("level", "7");
+        first.Flush();
+
+        using (var second = new FileKeyValueStore(Folder, _log))
+        {
+            Assert.Equal("another copy of the game is running", second.SaveProblem);
+            Assert.Equal("7", second.GetString("level"));
+            second.SetString("level", "1");
+            second.Flush();
+            Assert.Contains("another copy of the game", Assert.Single(_log.Messages(LogLevel.Error)), StringComparison.Ordinal);
+        }
+
+        Assert.Equal("""{"level":"7"}""", File.ReadAllText(StorePath));
+        first.SetString("coins", "3");
+        first.Dispose();
+
+        // Once the first lets go, the folder is free again.
+        using var third = new FileKeyValueStore(Folder, _log);
+        Assert.Null(third.SaveProblem);
+        Assert.Equal("3", third.GetString("coins"));
+        Assert.Equal("7", third.GetString("level"));
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_left_alone_by_a_second_store()
+    {
+        Directory.CreateDirectory(Folder);
+        using var first = new FileKeyValueStore(Folder, _log);
+        File.WriteAllText(StorePath, "{broken");
+
+        using var second = new FileKeyValueStore(Folder, _log);
+
+        Assert.False(second.Has("level"));
+        Assert.Equal("{broken", File.ReadAllText(StorePath));
+        Assert.Empty(Directory.GetFiles(Folder, "store.json.corrupt-*"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Another_process_on_the_folder_blocks_saving_until_it_ends_even_when_killed(bool killed)
+    {
+        using var child = StartHolder(Folder);
+
+        using (var whileItRuns = new FileKeyValueStore(Folder, _log))
+        {
+            Assert.Equal("another copy of the game is running", whileItRuns.SaveProblem);
+            Assert.Equal("alive", whileItRuns.GetString("holder"));
+        }
+
+        if (killed)
+        {
+            child.Kill(entireProcessTree: true);
+        }
+        else
+        {
+            child.StandardInput.WriteLine();
+        }
+
+        child.WaitForExit();
+        Assert.Equal(killed, child.ExitCode != 0);
+
+        // The lock file a killed holder leaves behind does not hold the next start.
+        Assert.True(File.Exists(Path.Combine(Folder, "store.json.lock")));
+        using var after = new FileKeyValueStore(Folder, _log);
+        Assert.Null(after.SaveProblem);
+        after.SetString("level", "2");
+        after.Flush();
+        Assert.Equal("""{"holder":"alive","level":"2"}""", File.ReadAllText(StorePath));
+    }
+
+    private static Process StartHolder(string folder)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardInput = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add("exec");
+        start.ArgumentList.Add(typeof(StoreHolder).Assembly.Location);
+        start.ArgumentList.Add(StoreHolder.Command);
+        start.ArgumentList.Add(folder);
+        var child = Process.Start(start)!;
+        string? line = child.StandardOutput.ReadLine();
+        if (line != "ready")
+        {
+            child.Kill(entireProcessTree: true);
+            Assert.Fail($"the holder did not take the folder: {line ?? "(no output)"}");
+        }
+
+        return child;
+    }
+
+    /// <summary>Sets up what stops saving and returns the data folder to give the store.</summary>
+    private string Block(string blocker)
+    {
+        switch (blocker)
+        {
+            case "folder in the file's place":
+                Directory.CreateDirectory(StorePath);
+                return Folder;
+            case "folder under a file":
+                File.WriteAllText(Path.Combine(_root.FullName, "file"), "");
+                return Path.Combine(_root.FullName, "file", "data");
+            case "unwritable folder":
+                return UnwritableFolder();
+            case "full disk":
+                // Every write into the folder's temporary file lands on a device that is always full.
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(Path.Combine(Folder, "store.json.tmp"), "/dev/full");
+                return Folder;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(blocker), blocker, null);
+        }
+    }
+
+    private string UnwritableFolder()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            throw new PlatformNotSupportedException("an unwritable folder is set up with Unix permissions");
+        }
+
+        if (!IsRoot())
+        {
+            Directory.CreateDirectory(Folder);
+            new DirectoryInfo(Folder).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            return Folder;
+        }
+
+        // Permissions do not stop root; sysfs refuses new files to everyone.
+        return "/sys";
+    }
+
+    private static bool IsRoot() => Environment.UserName == "root";
+
+    private static string[] Snapshot(string folder) =>
+        Directory.Exists(folder)
+            ? [.. Directory.EnumerateFileSystemEntries(folder).Where(p => !p.EndsWith(".lock", StringComparison.Ordinal)).Order(StringComparer.Ordinal).Select(p => p + (File.Exists(p) && new FileInfo(p).LinkTarget is null ? ":" + File.ReadAllText(p) : ""))]
+            : [];
+}
