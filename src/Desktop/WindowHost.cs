@@ -26,16 +26,25 @@ internal static class WindowHost
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
-    public static int Run(Options options, GameRun run, ILog log)
+    /// <summary>Runs the game once <paramref name="booting"/> has booted it; a boot that stopped (null) ends the run with 1.</summary>
+    public static int Run(Options options, Task<GameRun?> booting, ILog log)
     {
-        var world = run.World;
         // Glyphs rasterise on worker threads while the window opens.
         var fonts = Fonts.StartLoading();
-        if (!Open(options, log))
+        bool open = Open(options, log);
+        var run = booting.GetAwaiter().GetResult();
+        if (run is null || !open)
         {
-            world.Quit();
+            run?.World.Quit();
+            if (open)
+            {
+                Raylib.CloseWindow();
+            }
+
             return 1;
         }
+
+        var world = run.World;
 
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)
