@@ -1,7 +1,11 @@
 #!/usr/bin/env bash
-# Frames per second of the desktop window under a virtual X server: the largest authored level (41 lines,
-# level 24) against a bare window that only clears the screen. Each case runs unthrottled (--frames) a
-# few times; the median run counts. Usage: bench/window-fps.sh [FRAMES] [RUNS] [extra host options...]
+# Frames per second of the desktop window under a virtual X server: the built-in player playing the
+# largest authored level (41 lines, level 24) against a bare window that only clears the screen, both
+# unpaced at 540 x 960 with multisampling on unless the extra options say otherwise. Runs the published
+# executable (ReadyToRun, as players get it), each case a few times; the median run counts. Prints the
+# ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
+# when a goal is missed (ratio at least 0.4, at most 32 draw calls a frame, first frame within 300 ms).
+# Usage: bench/window-fps.sh [FRAMES] [RUNS] [extra host options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
 frames="${1:-600}"
@@ -10,28 +14,50 @@ shift $(( $# > 2 ? 2 : $# ))
 largest_level=24
 
 command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is missing (apt-get install -y xvfb)" >&2; exit 1; }
-dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
+rid="linux-x64"
+[ "$(uname -m)" = "aarch64" ] && rid="linux-arm64"
+dotnet publish src/Desktop -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$tmp/app" >/dev/null
 
-# Prints the frames per second of one run of the host with the given options.
-fps() {
+# Runs the host once with the given options; its log goes to the file named first.
+run() {
+  local log="$1"; shift
+  rm -rf "$tmp/data"
   xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet run --no-build --project src/Desktop -c Release -- --frames "$frames" --data-dir "$tmp/data" "$@" 2>&1 \
-    | sed -n 's/.*: \([0-9.]*\) frames per second.*/\1/p' | tail -n 1
+    "$tmp/app/StackSlicer" --frames "$frames" --data-dir "$tmp/data" "$@" >"$log" 2>&1
 }
 
+field() { sed -n "$2" "$1" | tail -n 1; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-bare=(); level=()
-for _ in $(seq "$runs"); do
-  bare+=("$(fps --bench-bare "$@")")
-  level+=("$(fps --level "$largest_level" "$@")")
+bare=(); level=(); calls=(); cpu=(); first=()
+for i in $(seq "$runs"); do
+  run "$tmp/bare.log" --bench-bare "$@"
+  bare+=("$(field "$tmp/bare.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
+  run "$tmp/level.log" --level "$largest_level" --autoplay "$@"
+  level+=("$(field "$tmp/level.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
+  calls+=("$(field "$tmp/level.log" 's/.*frames: \([0-9.]*\) draw calls.*/\1/p')")
+  cpu+=("$(field "$tmp/level.log" 's/.* and \([0-9.]*\) ms of main-thread CPU.*/\1/p')")
+  first+=("$(field "$tmp/level.log" 's/.*First frame drawn \([0-9]*\) ms.*/\1/p')")
 done
 
 bare_median="$(printf '%s\n' "${bare[@]}" | median)"
 level_median="$(printf '%s\n' "${level[@]}" | median)"
+calls_median="$(printf '%s\n' "${calls[@]}" | median)"
+cpu_median="$(printf '%s\n' "${cpu[@]}" | median)"
+first_median="$(printf '%s\n' "${first[@]}" | median)"
+ratio="$(awk -v l="$level_median" -v b="$bare_median" 'BEGIN { printf "%.2f", l / b }')"
 echo "frames per run: $frames, runs: $runs, options: ${*:-(none)}"
 echo "bare window (clear only): ${bare[*]} -> median $bare_median fps"
-echo "largest level ($largest_level): ${level[*]} -> median $level_median fps"
-awk -v l="$level_median" -v b="$bare_median" 'BEGIN { printf "ratio level / bare: %.2f\n", l / b }'
+echo "largest level ($largest_level), built-in player: ${level[*]} -> median $level_median fps"
+echo "ratio level / bare: $ratio (goal: at least 0.40)"
+echo "draw calls per frame: ${calls[*]} -> median $calls_median (goal: at most 32)"
+echo "renderer main-thread time per frame: ${cpu[*]} ms -> median $cpu_median ms"
+echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most 300)"
+
+missed=0
+awk -v r="$ratio" 'BEGIN { exit !(r < 0.40) }' && { echo "missed: ratio $ratio below 0.40"; missed=1; }
+awk -v c="$calls_median" 'BEGIN { exit !(c > 32) }' && { echo "missed: $calls_median draw calls a frame, above 32"; missed=1; }
+awk -v f="$first_median" 'BEGIN { exit !(f > 300) }' && { echo "missed: first frame at $first_median ms, above 300"; missed=1; }
+exit "$missed"

@@ -32,16 +32,13 @@ internal static class Program
         RaylibAudioBackend? audio = null;
         try
         {
-            var run = Boot(options, log, _ => audio = WindowHost.OpenAudio(log));
-            if (run is null)
-            {
-                return 1;
-            }
-
-            int code = WindowHost.Run(options, run, log);
+            // The game boots on a worker while the window opens on this thread (both take about as long);
+            // a broken content file still ends the run with its one message.
+            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log)));
+            int code = WindowHost.Run(options, booting, log);
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
-            (run.World.Store as IDisposable)?.Dispose();
+            (booting.Result?.World.Store as IDisposable)?.Dispose();
             return code;
         }
         finally

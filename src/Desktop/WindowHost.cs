@@ -26,22 +26,35 @@ internal static class WindowHost
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
-    public static int Run(Options options, GameRun run, ILog log)
+    /// <summary>Runs the game once <paramref name="booting"/> has booted it; a boot that stopped (null) ends the run with 1.</summary>
+    public static int Run(Options options, Task<GameRun?> booting, ILog log)
     {
-        var world = run.World;
-        if (!Open(options, log))
+        // Glyphs rasterise on worker threads while the window opens.
+        var fonts = Fonts.StartLoading();
+        bool open = Open(options, log);
+        var run = booting.GetAwaiter().GetResult();
+        if (run is null || !open)
         {
-            world.Quit();
+            run?.World.Quit();
+            if (open)
+            {
+                Raylib.CloseWindow();
+            }
+
             return 1;
         }
+
+        var world = run.World;
 
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)
             : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         bool minimized = false;
+        long drawCalls = 0;
+        double drawMs = 0;
         double start = Raylib.GetTime();
-        using (var renderer = new SceneRenderer(log))
+        using (var renderer = new SceneRenderer(log, fonts))
         {
             while (!world.HasQuit)
             {
@@ -80,6 +93,17 @@ internal static class WindowHost
                 bool last = stats.IsLastFrame;
                 DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
+                if (stats.Frames == 1)
+                {
+                    log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
+                }
+
+                if (stats.Frames > (options.Frames ?? 0) / 2)
+                {
+                    drawCalls += renderer.DrawCalls;
+                    drawMs += renderer.CpuMilliseconds;
+                }
+
                 if (last)
                 {
                     world.Quit();
@@ -90,6 +114,12 @@ internal static class WindowHost
         foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             log.Info(line);
+        }
+
+        if (options.Frames is int total && total >= 4 && stats.Frames == total)
+        {
+            int counted = total - (total / 2);
+            log.Info($"Drawing over the last {counted} frames: {drawCalls / (double)counted:0.0} draw calls and {drawMs / counted:0.00} ms of main-thread CPU in the renderer a frame.");
         }
 
         Raylib.CloseWindow();
@@ -104,6 +134,12 @@ internal static class WindowHost
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return new RaylibAudioBackend(log);
+    }
+
+    private static TimeSpan SinceProcessStart()
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        return TimeSpan.FromTicks(new SystemClock().NowTicks - process.StartTime.Ticks);
     }
 
     /// <summary>The frame-rate baseline: the same window, cleared each frame, nothing else.</summary>

@@ -5,8 +5,10 @@ namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
 /// The UI's fonts: DejaVu Sans (bold and regular) from the usual system folders, rasterised large once and
-/// mip-mapped so small sizes stay smooth; raylib's built-in font wherever no system font is found. Lays
+/// mip-mapped (on the CPU, with the atlas) so small sizes stay smooth; raylib's built-in font wherever no system font is found. Lays
 /// out and draws text glyph by glyph, so no string is marshalled and a steady frame allocates nothing.
+/// Rasterising the glyphs is the slow part of start-up: <see cref="StartLoading"/> begins it on worker
+/// threads before the window opens, and the constructor only uploads the atlases.
 /// </summary>
 internal sealed class Fonts : IDisposable
 {
@@ -37,11 +39,11 @@ internal sealed class Fonts : IDisposable
     private readonly Face _bold;
     private readonly Face _regular;
 
-    public Fonts(ILog log)
+    public Fonts(ILog log, Loading? loading = null)
     {
-        int[] codepoints = Codepoints();
-        var bold = TryLoad(BoldCandidates, codepoints);
-        var regular = TryLoad(RegularCandidates, codepoints);
+        loading ??= StartLoading();
+        var bold = Finish(loading.Bold);
+        var regular = Finish(loading.Regular);
         if (bold is null && regular is null)
         {
             log.Info("No system font found (DejaVu Sans); the UI uses raylib's built-in font.");
@@ -113,28 +115,22 @@ internal sealed class Fonts : IDisposable
         return glyph.AdvanceX > 0 ? glyph.AdvanceX : font.Recs[index].Width + glyph.OffsetX;
     }
 
-    private static Face? TryLoad(string[] candidates, int[] codepoints)
+    /// <summary>Starts rasterising both faces on worker threads; needs no window.</summary>
+    public static Loading StartLoading()
     {
-        foreach (var path in candidates)
+        int[] codepoints = Codepoints();
+        return new Loading(FontAtlas.Start(BoldCandidates, RasterSize, codepoints), FontAtlas.Start(RegularCandidates, RasterSize, codepoints));
+    }
+
+    private static Face? Finish(Task<FontAtlas?> rasterising)
+    {
+        if (rasterising.GetAwaiter().GetResult()?.Upload() is not { } font)
         {
-            // Only real files: raylib can crash on bytes that are not a font, and gives no fallback of its own.
-            if (!File.Exists(path))
-            {
-                continue;
-            }
-
-            var font = Raylib.LoadFontEx(path, RasterSize, codepoints, codepoints.Length);
-            if (!Raylib.IsFontValid(font))
-            {
-                continue;
-            }
-
-            Raylib.GenTextureMipmaps(ref font.Texture);
-            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-            return new Face(font, Owned: true, SpacingPerPixel: 0f);
+            return null;
         }
 
-        return null;
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return new Face(font, Owned: true, SpacingPerPixel: 0f);
     }
 
     /// <summary>Printable ASCII, Latin-1 and the few symbols a HUD uses.</summary>
@@ -160,4 +156,7 @@ internal sealed class Fonts : IDisposable
     }
 
     private readonly record struct Face(Font Font, bool Owned, float SpacingPerPixel);
+
+    /// <summary>Both faces on their way; hand it to the constructor once the window is open.</summary>
+    internal sealed record Loading(Task<FontAtlas?> Bold, Task<FontAtlas?> Regular);
 }

@@ -5,17 +5,17 @@ using StackSlicer.Platform.Rendering;
 namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
-/// The GPU meshes of the engine's primitives, generated once when the window opens. Rounded boxes get
-/// their chamfer sized for the scale they are drawn at, so a long flat slab has even bevels; those meshes
-/// are made on first use and kept (a bounded number, beyond which the unit-bevel mesh stands in).
+/// The GPU meshes of the engine's primitives, generated once when the window opens. One rounded box
+/// serves every scale: its vertices sit either on a face plane (±0.5) or on the inner plane of a chamfer
+/// (±0.25), and the instanced shader moves the inner ones so the bevel is even at the scale drawn.
 /// </summary>
 internal sealed class MeshLibrary : IDisposable
 {
-    private const int MaxRoundedBoxes = 256;
-    private const float BevelWorld = 0.07f;
-    private const float ScaleStep = 0.02f;
+    /// <summary>The chamfer of a rounded box in world units, capped for thin boxes by the shader.</summary>
+    public const float BevelWorld = 0.07f;
+
     private readonly Mesh[] _byPrimitive;
-    private readonly Dictionary<(int X, int Y, int Z), Mesh> _roundedBoxes = [];
+    private readonly Mesh _scalableRoundedBox;
 
     public MeshLibrary()
     {
@@ -28,43 +28,15 @@ internal sealed class MeshLibrary : IDisposable
         _byPrimitive[(int)PrimitiveMesh.SawDisc] = Upload(Shapes.SawDisc());
         _byPrimitive[(int)PrimitiveMesh.Coin] = Upload(Shapes.Coin());
         _byPrimitive[(int)PrimitiveMesh.RoundedBox] = Upload(Shapes.RoundedBox(new Vector3(0.08f)));
+        _scalableRoundedBox = Upload(Shapes.RoundedBox(new Vector3(0.25f)));
     }
 
-    /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for small things such as particles.</summary>
-    public Mesh GetUnit(PrimitiveMesh primitive) =>
-        _byPrimitive[(uint)primitive < (uint)_byPrimitive.Length ? (int)primitive : (int)PrimitiveMesh.Box];
+    /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
+    public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
-    /// <summary>The mesh to draw a primitive with, given the scale its world matrix applies.</summary>
-    public Mesh Get(PrimitiveMesh primitive, Vector3 worldScale)
-    {
-        int index = (int)primitive;
-        if ((uint)index >= (uint)_byPrimitive.Length)
-        {
-            index = (int)PrimitiveMesh.Box;
-        }
-
-        if (primitive != PrimitiveMesh.RoundedBox)
-        {
-            return _byPrimitive[index];
-        }
-
-        var key = (Quantize(worldScale.X), Quantize(worldScale.Y), Quantize(worldScale.Z));
-        if (_roundedBoxes.TryGetValue(key, out var mesh))
-        {
-            return mesh;
-        }
-
-        if (_roundedBoxes.Count >= MaxRoundedBoxes || key.Item1 == 0 || key.Item2 == 0 || key.Item3 == 0)
-        {
-            return _byPrimitive[index];
-        }
-
-        var size = new Vector3(key.Item1, key.Item2, key.Item3) * ScaleStep;
-        float bevel = MathF.Min(BevelWorld, 0.22f * MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
-        mesh = Upload(Shapes.RoundedBox(new Vector3(bevel) / size));
-        _roundedBoxes[key] = mesh;
-        return mesh;
-    }
+    /// <summary>The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one.</summary>
+    public Mesh GetInstanced(PrimitiveMesh primitive) =>
+        Index(primitive) == (int)PrimitiveMesh.RoundedBox ? _scalableRoundedBox : _byPrimitive[Index(primitive)];
 
     public void Dispose()
     {
@@ -73,15 +45,11 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var mesh in _roundedBoxes.Values)
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-
-        _roundedBoxes.Clear();
+        Raylib.UnloadMesh(_scalableRoundedBox);
     }
 
-    private static int Quantize(float scale) => (int)MathF.Round(MathF.Abs(scale) / ScaleStep);
+    private int Index(PrimitiveMesh primitive) =>
+        (uint)primitive < (uint)_byPrimitive.Length ? (int)primitive : (int)PrimitiveMesh.Box;
 
     private static unsafe Mesh Upload(MeshBuilder shape)
     {

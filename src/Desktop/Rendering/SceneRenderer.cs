@@ -12,13 +12,18 @@ namespace StackSlicer.Desktop.Rendering;
 /// Draws one frame of a world: the gradient sky, the 3D pass of every active <see cref="MeshRenderer"/>
 /// and the live particles of every enabled <see cref="ParticleSystem"/> from the camera (the brain's view,
 /// else a placed virtual camera, else a framing of what is drawn), the camera's tint, then the UI. It reads the world and never changes it (no game logic
-/// here). Needs an open window; a steady frame allocates nothing.
+/// here). Meshes are drawn in groups that share a mesh and a material, one instanced call each, so the
+/// number of draw calls follows the kinds of thing on screen, not their count. Needs an open window; a
+/// steady frame allocates nothing.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
     private static readonly RColor SkyTop = new(126, 182, 238, 255);
     private static readonly RColor SkyMiddle = new(190, 214, 244, 255);
     private static readonly RColor SkyBottom = new(250, 222, 230, 255);
+
+    // Where the sky's two bands meet, as a fraction of the window's height from the top.
+    private const float SkyMiddleAt = 0.55f;
 
     private static readonly Lighting Light = new(
         Direction: new Vector3(-0.45f, -0.8f, -0.55f),
@@ -30,15 +35,27 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneIndex _index = new();
     private readonly MeshLibrary _meshes = new();
     private readonly LitShader? _shader;
+    private readonly SkyShader? _sky;
     private readonly Fonts _fonts;
     private readonly UiRenderer _ui;
     private readonly ICameraSource[] _cameras;
     private Material _material;
+    private readonly Batch2D _batch = new();
     private DrawItem[] _items = new DrawItem[256];
     private float[] _depths = new float[256];
     private int _itemCount;
+    private DrawGroup[] _groups = new DrawGroup[16];
+    private int _groupCount;
 
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
+        : this(log, null, cameras)
+    {
+    }
+
+    /// <param name="log">Where a refused shader is reported.</param>
+    /// <param name="fonts">Fonts already rasterising (see <see cref="Fonts.StartLoading"/>); null loads them here.</param>
+    /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
+    public SceneRenderer(ILog log, Fonts.Loading? fonts, params ICameraSource[] cameras)
     {
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
@@ -47,6 +64,7 @@ internal sealed class SceneRenderer : IDisposable
             log.Warning(error);
         }
 
+        _sky = _shader is not null ? SkyShader.Load() : null;
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null)
         {
@@ -54,7 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(0.1, 400.0);
-        _fonts = new Fonts(log);
+        _fonts = new Fonts(log, fonts);
         _ui = new UiRenderer(_fonts);
     }
 
@@ -64,6 +82,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Meshes drawn in the last frame.</summary>
     public int DrawnMeshes { get; private set; }
 
+    /// <summary>GPU draw calls the last frame issued: instanced mesh groups plus the 2D batches of sky and UI.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Main-thread time in milliseconds the last <see cref="Draw"/> took to walk the world and issue its calls.</summary>
+    public double CpuMilliseconds { get; private set; }
+
     public CameraView LastView { get; private set; }
 
     /// <summary>UI graphics drawn in the last frame.</summary>
@@ -71,6 +95,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, float deltaTime)
     {
+        double started = Raylib.GetTime();
         int width = Raylib.GetRenderWidth();
         int height = Raylib.GetRenderHeight();
         _index.Refresh(world);
@@ -86,7 +111,18 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         LastView = view;
-        DrawSky(width, height, view.Tint);
+        int drawCalls = 0;
+        if (_sky is null || _shader is null)
+        {
+            DrawSky(width, height, view.Tint);
+        }
+        else
+        {
+            // Only clears here; the sky goes in behind the opaque meshes.
+            Raylib.ClearBackground(Tinted(SkyBottom, view.Tint));
+        }
+
+        drawCalls += _batch.Flush();
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
@@ -98,15 +134,19 @@ internal sealed class SceneRenderer : IDisposable
         Array.Sort(_depths, _items, 0, _itemCount);
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
-        DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
+        drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
         Raylib.EndMode3D();
         _ui.Draw(world);
+        DrawCalls = drawCalls + _batch.Flush();
+        CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
     }
 
     public void Dispose()
     {
         _meshes.Dispose();
         _shader?.Dispose();
+        _sky?.Dispose();
+        _batch.Dispose();
         _fonts.Dispose();
     }
 
@@ -115,7 +155,7 @@ internal sealed class SceneRenderer : IDisposable
         var bottom = Tinted(SkyBottom, tint);
         var middleColor = Tinted(SkyMiddle, tint);
         Raylib.ClearBackground(bottom);
-        int middle = (int)(height * 0.55f);
+        int middle = (int)(height * SkyMiddleAt);
         Raylib.DrawRectangleGradientV(0, 0, width, middle, Tinted(SkyTop, tint), middleColor);
         Raylib.DrawRectangleGradientV(0, middle, width, height - middle, middleColor, bottom);
     }
@@ -177,14 +217,13 @@ internal sealed class SceneRenderer : IDisposable
             var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
             bounds.Add(m.Translation, extents);
 
-            var scale = new Vector3(ax.Length(), ay.Length(), az.Length());
             Add(new DrawItem(
                 m.Translation,
                 Matrix4x4.Transpose(m),
-                _meshes.Get(renderer.Mesh, scale),
+                renderer.Mesh,
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
-                Surface(renderer.Mesh),
+                0f,
                 renderer.Color.A < 0.999f));
         }
 
@@ -209,8 +248,6 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             var settings = effect.Settings;
-            var mesh = _meshes.GetUnit(settings.Mesh);
-            var surface = Surface(settings.Mesh);
             float glow = Math.Clamp(settings.Glow, 0f, 1f);
             foreach (ref readonly var particle in effect.Particles)
             {
@@ -226,10 +263,10 @@ internal sealed class SceneRenderer : IDisposable
                 Add(new DrawItem(
                     particle.Position,
                     Matrix4x4.Transpose(world),
-                    mesh,
+                    settings.Mesh,
                     ColorConvert.ToRaylib(color),
-                    new Vector4(color.R, color.G, color.B, glow),
-                    surface,
+                    Vector4.Zero,
+                    glow,
                     color.A < 0.999f));
             }
         }
@@ -246,32 +283,46 @@ internal sealed class SceneRenderer : IDisposable
         _items[_itemCount++] = item;
     }
 
-    private unsafe void DrawMeshes(in CameraView view, float focusDistance)
+    /// <summary>Draws the gathered meshes, opaque near to far then transparent far to near; returns the draw calls issued.</summary>
+    private int DrawMeshes(in CameraView view, float focusDistance)
     {
+        if (_shader is null)
+        {
+            return DrawEachMesh();
+        }
+
         // Fog starts past the top of the scene so the top reads crisp and the depths soften.
-        _shader?.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
-        var maps = _material.Maps;
+        _shader.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
+        int calls = 0;
         int drawn = 0;
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
+            if (transparent && _sky is not null)
+            {
+                _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
+                calls += _batch.Flush();
+                SkyShader.End();
+            }
+
+            Group(transparent);
+            if (_groupCount == 0)
+            {
+                continue;
+            }
+
             if (transparent)
             {
                 Rlgl.DisableDepthMask();
             }
 
-            for (int k = 0; k < _itemCount; k++)
+            for (int g = 0; g < _groupCount; g++)
             {
-                ref readonly var item = ref _items[transparent ? _itemCount - 1 - k : k];
-                if (item.Transparent != transparent)
-                {
-                    continue;
-                }
-
-                maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                _shader?.SetDraw(item.Emission, item.Surface);
-                Raylib.DrawMesh(item.Mesh, _material, item.World);
-                drawn++;
+                ref var group = ref _groups[g];
+                _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
+                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive), _material, group.Transforms, group.Count);
+                drawn += group.Count;
+                calls++;
             }
 
             if (transparent)
@@ -281,9 +332,116 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawnMeshes = drawn;
+        return calls;
+    }
+
+    /// <summary>
+    /// Sorts one pass's items into groups of equal mesh and material, keeping the depth order inside each
+    /// group; groups come in the order of their first item, so the nearest (or farthest) leads.
+    /// </summary>
+    private void Group(bool transparent)
+    {
+        for (int g = 0; g < _groupCount; g++)
+        {
+            _groups[g].Count = 0;
+        }
+
+        _groupCount = 0;
+        int last = -1;
+        for (int k = 0; k < _itemCount; k++)
+        {
+            ref readonly var item = ref _items[transparent ? _itemCount - 1 - k : k];
+            if (item.Transparent != transparent)
+            {
+                continue;
+            }
+
+            if (last < 0 || !_groups[last].Holds(item))
+            {
+                last = Find(item);
+            }
+
+            // The bottom row of an affine matrix is free: it carries the colour to the shader.
+            var m = item.World;
+            m.M41 = item.Color.R / 255f;
+            m.M42 = item.Color.G / 255f;
+            m.M43 = item.Color.B / 255f;
+            m.M44 = item.Color.A / 255f;
+            _groups[last].Append(m);
+        }
+    }
+
+    private int Find(in DrawItem item)
+    {
+        for (int g = 0; g < _groupCount; g++)
+        {
+            if (_groups[g].Holds(item))
+            {
+                return g;
+            }
+        }
+
+        if (_groupCount == _groups.Length)
+        {
+            Array.Resize(ref _groups, _groups.Length * 2);
+        }
+
+        ref var group = ref _groups[_groupCount];
+        group.Primitive = item.Primitive;
+        group.Emission = item.Emission;
+        group.Glow = item.Glow;
+        group.Transforms ??= new Matrix4x4[64];
+        return _groupCount++;
+    }
+
+    /// <summary>Without our shader (a driver that refused it): one plain call per mesh, as raylib draws it.</summary>
+    private unsafe int DrawEachMesh()
+    {
+        var maps = _material.Maps;
+        int drawn = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool transparent = pass == 1;
+            for (int k = 0; k < _itemCount; k++)
+            {
+                ref readonly var item = ref _items[transparent ? _itemCount - 1 - k : k];
+                if (item.Transparent == transparent)
+                {
+                    maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
+                    Raylib.DrawMesh(_meshes.GetUnit(item.Primitive), _material, item.World);
+                    drawn++;
+                }
+            }
+        }
+
+        DrawnMeshes = drawn;
+        return drawn;
     }
 
     private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct DrawItem(Vector3 Position, Matrix4x4 World, Mesh Mesh, RColor Color, Vector4 Emission, Vector4 Surface, bool Transparent);
+    private readonly record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent);
+
+    /// <summary>Meshes drawn in one instanced call: one mesh, one emission and glow; the transforms grow and are kept.</summary>
+    private struct DrawGroup
+    {
+        public PrimitiveMesh Primitive;
+        public Vector4 Emission;
+        public float Glow;
+        public Matrix4x4[] Transforms;
+        public int Count;
+
+        public readonly bool Holds(in DrawItem item) =>
+            item.Primitive == Primitive && item.Emission == Emission && item.Glow == Glow;
+
+        public void Append(in Matrix4x4 transform)
+        {
+            if (Count == Transforms.Length)
+            {
+                Array.Resize(ref Transforms, Transforms.Length * 2);
+            }
+
+            Transforms[Count++] = transform;
+        }
+    }
 }
