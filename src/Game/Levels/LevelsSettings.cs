@@ -35,6 +35,7 @@ public class LevelSettings
     [JsonRequired]
     public BlockSettings[] blocks = [];
     public CoinsBlockSettings[] coinsBlocks = [];
+    public EnumLevelKind kind;
 }
 
 public class BlockSettings

@@ -89,6 +89,12 @@ internal static class ContentValidator
             throw new ContentException(LevelsFileName, path + ".blocks", "needs at least one block");
         }
 
+        // The reader takes "Tutorial, Relief" as a combination of names; a level is one kind or the other.
+        if (!Enum.IsDefined(level.kind))
+        {
+            throw new ContentException(LevelsFileName, path + ".kind", $"\"{level.kind}\" is not a kind of level; use \"plain\", \"tutorial\" or \"relief\"");
+        }
+
         if (level.blocks.Sum(b => Math.Max(0, b.linesCount)) == 0)
         {
             throw new ContentException(LevelsFileName, path + ".blocks", "builds no line at all; such a level could never be completed");
