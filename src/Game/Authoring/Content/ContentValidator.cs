@@ -89,7 +89,7 @@ internal static class ContentValidator
             throw new ContentException(LevelsFileName, path + ".blocks", "needs at least one block");
         }
 
-        // The reader takes "Tutorial, Relief" as a combination of names; a level is one kind or the other.
+        // Only the named kinds, whatever the reader lets through: the lab decides by them.
         if (!Enum.IsDefined(level.kind))
         {
             throw new ContentException(LevelsFileName, path + ".kind", $"\"{level.kind}\" is not a kind of level; use \"plain\", \"tutorial\" or \"relief\"");
