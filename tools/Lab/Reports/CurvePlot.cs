@@ -58,6 +58,8 @@ public static class CurvePlot
         plot.Axes.Bottom.Label.Text = "level";
         plot.Axes.Left.Label.Text = "hazard lines / presses";
         plot.Axes.Right.Label.Text = "wins %";
+        double top = reports.Max(r => Math.Max(r.Shape.LinesWithHazards, r.BuiltIn.Presses));
+        plot.Axes.SetLimitsY(0, (top * 1.1) + 1, plot.Axes.Left);
         plot.Axes.SetLimitsY(0, 105, plot.Axes.Right);
         plot.Axes.SetLimitsX(0.5, reports.Count + 0.5);
         plot.ShowLegend(Alignment.UpperLeft);
