@@ -11,14 +11,14 @@ public static class Tables
     private static readonly string[] Header =
     [
         "level", "authored", "kind", "lines", "hazard lines", "sliding", "spinning", "coins",
-        "presses", "closest pass", "seconds", "burning", "hold-through wins", "tapper wins",
+        "presses", "closest pass", "seconds", "burning", "late built-in", "hold-through wins", "tapper wins",
     ];
 
-    public static string Markdown(IReadOnlyList<LevelReport> reports, VerifySummary summary, IReadOnlyList<string> problems)
+    public static string Markdown(IReadOnlyList<LevelReport> reports, VerifySummary summary, IReadOnlyList<string> problems, int lagMilliseconds)
     {
         var text = new StringBuilder();
         text.AppendLine("# Level lab: verify").AppendLine();
-        text.AppendLine(Inv($"Built-in player: {summary.BuiltInCompleted} of {summary.Levels} levels completed; closest pass {summary.ClosestMargin:0.00} world units."));
+        text.AppendLine(Inv($"Built-in player: {summary.BuiltInCompleted} of {summary.Levels} levels completed ({reports.Count(r => r.LateBuiltIn.Won)} with its presses {lagMilliseconds} ms late); closest pass {summary.ClosestMargin:0.00} world units."));
         text.AppendLine(Inv($"Hold-through: lost {summary.HoldThroughLossShare:P0} of {summary.HoldThroughJudgedRuns} runs on levels 4 to {Verifier.HoldThroughGoalLastLevel}; won {summary.HoldThroughWins} of {summary.HoldThroughRuns} runs in all.")).AppendLine();
         text.AppendLine("| " + string.Join(" | ", Header) + " |");
         text.AppendLine("|" + string.Concat(Header.Select(_ => "---:|")));
@@ -28,7 +28,7 @@ public static class Tables
         }
 
         text.AppendLine();
-        text.AppendLine("closest pass: the smallest gap along X, in world units, between the normal blade and a hazard at its height; seconds: from the first press to the last cut; burning: share of those seconds on fire.");
+        text.AppendLine("closest pass: the smallest gap along X, in world units, between the normal blade and a hazard at its height; seconds: from the first press to the last cut; burning: share of those seconds on fire; late built-in: the built-in player with its decisions reaching the finger " + Inv($"{lagMilliseconds}") + " ms late, as a person's would.");
         text.AppendLine();
         if (problems.Count == 0)
         {
@@ -74,6 +74,7 @@ public static class Tables
         yield return b.ClosestMargin is { } m ? Inv($"{m:0.00}") : "-";
         yield return b.Won ? Inv($"{b.Seconds:0.0}") : b.Outcome.ToString().ToLowerInvariant();
         yield return Inv($"{b.BurningShare:P0}");
+        yield return r.LateBuiltIn.Won ? "completes" : r.LateBuiltIn.Outcome.ToString().ToLowerInvariant();
         yield return Inv($"{r.HoldThrough.Count(h => h.Won)}/{r.HoldThrough.Count}");
         yield return Inv($"{r.Tapper.Count(t => t.Won)}/{r.Tapper.Count}");
     }
@@ -94,6 +95,7 @@ public static class Tables
         yield return b.ClosestMargin is { } m ? Inv($"{m:0.000}") : "";
         yield return b.Won ? Inv($"{b.Seconds:0.00}") : b.Outcome.ToString().ToLowerInvariant();
         yield return Inv($"{b.BurningShare:0.000}");
+        yield return r.LateBuiltIn.Won ? "1" : "0";
         yield return Inv($"{r.HoldThroughWinRate:0.000}");
         yield return Inv($"{r.TapperWinRate:0.000}");
     }

@@ -7,12 +7,14 @@ namespace StackSlicer.Lab.Verify;
 /// <param name="Number">The level as a player counts it (completed levels + 1).</param>
 /// <param name="Source">Where it is authored: "start[2]" or "cycle[5]".</param>
 /// <param name="Pass">0 for an opening level, else the pass of the cycle (1, 2).</param>
+/// <param name="LateBuiltIn">The built-in player with a person's reaction time (<see cref="VerifyOptions.LagFrames"/>).</param>
 public sealed record LevelReport(
     int Number,
     string Source,
     int Pass,
     EnumLevelKind Kind,
     RunResult BuiltIn,
+    RunResult LateBuiltIn,
     IReadOnlyList<RunResult> HoldThrough,
     IReadOnlyList<RunResult> Tapper)
 {

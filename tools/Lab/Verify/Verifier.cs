@@ -26,6 +26,7 @@ public static class Verifier
         foreach (var (completed, _, _, _) in plan)
         {
             jobs.Add((completed, () => new BuiltInLabPlayer()));
+            jobs.Add((completed, () => new LaggingBuiltInPlayer(options.LagFrames)));
             jobs.AddRange(options.HoldStarts.Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
             jobs.AddRange(options.TapperSeeds.Select(seed => (completed, (Func<ILabPlayer>)(() => new RandomTapper(seed + completed)))));
         }
@@ -39,24 +40,25 @@ public static class Verifier
         foreach (var (completed, source, pass, kind) in plan)
         {
             var builtIn = results[next++];
+            var late = results[next++];
             var hold = results.AsSpan(next, options.HoldStarts.Count).ToArray();
             next += options.HoldStarts.Count;
             var tapper = results.AsSpan(next, options.TapperSeeds.Count).ToArray();
             next += options.TapperSeeds.Count;
-            reports.Add(new LevelReport(completed + 1, source, pass, kind, builtIn, hold, tapper));
+            reports.Add(new LevelReport(completed + 1, source, pass, kind, builtIn, late, hold, tapper));
         }
 
         var problems = Judge(reports, options);
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
-        File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), Tables.Markdown(reports, summary, problems));
+        File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), Tables.Markdown(reports, summary, problems, (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)));
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.csv"), Tables.Csv(reports));
         if (options.Plot)
         {
             CurvePlot.Save(reports, Path.Combine(options.OutputFolder, "difficulty.png"));
         }
 
-        log.Info(Tables.Markdown(reports, summary, problems));
+        log.Info(Tables.Markdown(reports, summary, problems, (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)));
         return new VerifyResult(reports, problems, summary);
     }
 

@@ -10,6 +10,9 @@ public sealed class VerifyOptions
 
     public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
+    /// <summary>Frames (at 60 a second) by which the late built-in player's decisions reach the finger.</summary>
+    public int LagFrames { get; init; } = 6;
+
     /// <summary>Seconds after the level can take a press at which the hold-through player presses.</summary>
     public IReadOnlyList<double> HoldStarts { get; init; } = [0.0, 0.45, 0.9, 1.35, 1.8, 2.25, 2.7, 3.15];
 
