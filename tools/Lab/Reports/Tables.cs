@@ -14,7 +14,7 @@ public static class Tables
         "presses", "closest pass", "seconds", "burning", "late built-in", "hold-through wins", "tapper wins",
     ];
 
-    public static string Markdown(IReadOnlyList<LevelReport> reports, VerifySummary summary, IReadOnlyList<string> problems, int lagMilliseconds)
+    public static string Markdown(IReadOnlyList<LevelReport> reports, VerifySummary summary, IReadOnlyList<string> problems, IReadOnlyList<string> notes, int lagMilliseconds)
     {
         var text = new StringBuilder();
         text.AppendLine("# Level lab: verify").AppendLine();
@@ -41,6 +41,11 @@ public static class Tables
             {
                 text.AppendLine("- " + p);
             }
+        }
+
+        foreach (var n in notes)
+        {
+            text.AppendLine("- note: " + n);
         }
 
         return text.ToString();

@@ -51,14 +51,15 @@ public static class Verifier
         var problems = Judge(reports, options);
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
-        File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), Tables.Markdown(reports, summary, problems, (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)));
+        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame));
+        File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), table);
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.csv"), Tables.Csv(reports));
         if (options.Plot)
         {
             CurvePlot.Save(reports, Path.Combine(options.OutputFolder, "difficulty.png"));
         }
 
-        log.Info(Tables.Markdown(reports, summary, problems, (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)));
+        log.Info(table);
         return new VerifyResult(reports, problems, summary);
     }
 
@@ -122,6 +123,26 @@ public static class Verifier
         }
 
         return problems;
+    }
+
+    /// <summary>What a designer may want to look at, though it does not fail the content.</summary>
+    private static List<string> Notes(List<LevelReport> reports)
+    {
+        var notes = new List<string>();
+        foreach (var r in reports)
+        {
+            if (r.Kind == EnumLevelKind.Tutorial && r.HoldThrough.Any(h => !h.Won))
+            {
+                notes.Add($"level {r.Number} ({r.Source}) is a tutorial, but holding through loses it in {r.HoldThrough.Count(h => !h.Won)} of {r.HoldThrough.Count} runs");
+            }
+
+            if (r.BuiltIn.Won && !r.LateBuiltIn.Won)
+            {
+                notes.Add($"level {r.Number} ({r.Source}) needs presses on the right frame: the built-in player fails it when its presses come late");
+            }
+        }
+
+        return notes;
     }
 
     private static VerifySummary Summary(List<LevelReport> reports)
