@@ -54,7 +54,7 @@ public static class Program
         var options = new VerifyOptions { ContentFolder = content, OutputFolder = output };
         if (threads is { } t)
         {
-            options = new VerifyOptions { ContentFolder = content, OutputFolder = output, Threads = t };
+            options = options with { Threads = t };
         }
 
         try

@@ -1,7 +1,7 @@
 namespace StackSlicer.Lab.Verify;
 
 /// <summary>What <c>verify</c> plays and where it writes.</summary>
-public sealed class VerifyOptions
+public sealed record VerifyOptions
 {
     /// <summary>The content folder to verify; null for the one next to the binaries.</summary>
     public string? ContentFolder { get; init; }
