@@ -39,6 +39,7 @@ public class LevelSettings
     [JsonRequired]
     public BlockSettings[] blocks = [];
     public CoinsBlockSettings[] coinsBlocks = [];
+    public EnumLevelKind kind;
 }
 
 public class BlockSettings

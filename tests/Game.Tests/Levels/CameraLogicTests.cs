@@ -9,8 +9,9 @@ namespace StackSlicer.Game.Tests.Levels;
 /// <summary>Which view is live over a level, and when the following cameras let go of the blade, on the authored Game scene.</summary>
 public sealed class CameraLogicTests : IDisposable
 {
-    // A tall plain stack: holding through it sets the blade on fire well before the last line.
-    private const string TallLevel = """{ "blocks": [ { "size": "Small", "linesCount": 40 } ] }""";
+    // A tall plain stack: holding through it sets the blade on fire well before the last line, and the
+    // second fire is still burning at the last cut.
+    private const string TallLevel = """{ "blocks": [ { "size": "Small", "linesCount": 30 } ] }""";
 
     // Long sliding hazards under two plain lines: holding straight through dies on one.
     private const string DeadlyLevel = TestContent.DeadlyLevel;

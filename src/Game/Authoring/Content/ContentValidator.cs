@@ -99,6 +99,12 @@ internal static partial class ContentValidator
             throw new ContentException(LevelsFileName, path + ".blocks", "needs at least one block");
         }
 
+        // Only the named kinds, whatever the reader lets through: the lab decides by them.
+        if (!Enum.IsDefined(level.kind))
+        {
+            throw new ContentException(LevelsFileName, path + ".kind", $"\"{level.kind}\" is not a kind of level; use \"plain\", \"tutorial\" or \"relief\"");
+        }
+
         if (level.blocks.Sum(b => Math.Max(0, b.linesCount)) == 0)
         {
             throw new ContentException(LevelsFileName, path + ".blocks", "builds no line at all; such a level could never be completed");

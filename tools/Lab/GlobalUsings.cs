@@ -1,0 +1,2 @@
+global using StackSlicer.Platform;
+global using StackSlicer.Platform.Services;

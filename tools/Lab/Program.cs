@@ -1,0 +1,78 @@
+using GAME.Authoring.Content;
+using StackSlicer.Lab.Verify;
+
+namespace StackSlicer.Lab;
+
+/// <summary>The level lab's command line.</summary>
+public static class Program
+{
+    public const string Usage = """
+        usage: lab verify [--content DIR] [--out DIR] [--threads N]
+          verify   plays every authored level headless with the built-in player, a hold-through player and a
+                   seeded random tapper; writes verify.md, verify.csv and difficulty.png to --out (lab-out/);
+                   exits 1 when a level cannot be completed or is won by holding straight through without
+                   being marked "kind": "tutorial" or "relief"
+        """;
+
+    public static int Main(string[] args) => Run(args, new ConsoleLog());
+
+    /// <summary>Runs one command; 0 when it passes, 1 when the content fails it, 2 for a usage error or content that does not load.</summary>
+    public static int Run(string[] args, ILog log)
+    {
+        if (args.Length == 0 || args[0] != "verify")
+        {
+            log.Error(Usage);
+            return 2;
+        }
+
+        string? content = null;
+        string output = "lab-out";
+        int? threads = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string? value = i + 1 < args.Length ? args[i + 1] : null;
+            switch (args[i])
+            {
+                case "--content" when value is not null:
+                    content = value;
+                    i++;
+                    break;
+                case "--out" when value is not null:
+                    output = value;
+                    i++;
+                    break;
+                case "--threads" when int.TryParse(value, out int n) && n > 0:
+                    threads = n;
+                    i++;
+                    break;
+                default:
+                    log.Error($"lab: cannot read '{args[i]}'.\n{Usage}");
+                    return 2;
+            }
+        }
+
+        var options = new VerifyOptions { ContentFolder = content, OutputFolder = output };
+        if (threads is { } t)
+        {
+            options = options with { Threads = t };
+        }
+
+        try
+        {
+            var result = Verifier.Run(options, log);
+            log.Info($"lab: wrote {Path.Combine(output, "verify.md")}, verify.csv and difficulty.png");
+            if (!result.Passed)
+            {
+                log.Error($"lab verify: {result.Problems.Count} problem(s); see above.");
+                return 1;
+            }
+
+            return 0;
+        }
+        catch (ContentException e)
+        {
+            log.Error($"lab: the content cannot be loaded: {e.Message}");
+            return 2;
+        }
+    }
+}

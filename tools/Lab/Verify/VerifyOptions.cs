@@ -1,0 +1,24 @@
+namespace StackSlicer.Lab.Verify;
+
+/// <summary>What <c>verify</c> plays and where it writes.</summary>
+public sealed record VerifyOptions
+{
+    /// <summary>The content folder to verify; null for the one next to the binaries.</summary>
+    public string? ContentFolder { get; init; }
+
+    public string OutputFolder { get; init; } = "lab-out";
+
+    public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+
+    /// <summary>Frames (at 60 a second) by which the late built-in player's decisions reach the finger.</summary>
+    public int LagFrames { get; init; } = 6;
+
+    /// <summary>Seconds after the level can take a press at which the hold-through player presses.</summary>
+    public IReadOnlyList<double> HoldStarts { get; init; } = [0.0, 0.45, 0.9, 1.35, 1.8, 2.25, 2.7, 3.15];
+
+    /// <summary>The seeds of the random tapper's runs.</summary>
+    public IReadOnlyList<int> TapperSeeds { get; init; } = [1501, 1502, 1503, 1504, 1505, 1506];
+
+    /// <summary>Draw the PNG (tests of the verdict leave it out).</summary>
+    public bool Plot { get; init; } = true;
+}
