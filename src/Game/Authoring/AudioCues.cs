@@ -1,6 +1,7 @@
 using GAME.Audio;
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Authoring;
 
@@ -13,13 +14,16 @@ public class AudioCues : Behaviour
     private AudioFeature? _audio;
     private LevelsFeature _levels = null!;
     private GameStatesFeature _gameStates = null!;
+    private SlicerFeature _slicer = null!;
     private bool _levelComplete;
+    private bool _burning;
 
     protected override void Awake()
     {
         _audio = World.Find<AudioFeature>();
         _levels = Require<LevelsFeature>();
         _gameStates = Require<GameStatesFeature>();
+        _slicer = Require<SlicerFeature>();
     }
 
     protected override void OnEnable()
@@ -28,6 +32,8 @@ public class AudioCues : Behaviour
         _levels.OnCoinSliced += PlayCoin;
         _levels.OnDeathAtDangerZone += PlayDeath;
         _gameStates.GameStatesChanged += TryPlayLevelComplete;
+        _slicer.OnSlicerBurned += PlayCatchFire;
+        _slicer.OnSlicerSetToNormal += TryPlayFireOut;
     }
 
     protected override void Start()
@@ -45,6 +51,8 @@ public class AudioCues : Behaviour
         _levels.OnCoinSliced -= PlayCoin;
         _levels.OnDeathAtDangerZone -= PlayDeath;
         _gameStates.GameStatesChanged -= TryPlayLevelComplete;
+        _slicer.OnSlicerBurned -= PlayCatchFire;
+        _slicer.OnSlicerSetToNormal -= TryPlayFireOut;
     }
 
     private void PlayCut() => _audio?.PlaySound(EnumSound.Cut, 0f);
@@ -52,6 +60,22 @@ public class AudioCues : Behaviour
     private void PlayCoin(LineRefs line) => _audio?.PlaySound(EnumSound.Coin, 0f);
 
     private void PlayDeath() => _audio?.PlaySound(EnumSound.HazardDeath, 0f);
+
+    private void PlayCatchFire()
+    {
+        _burning = true;
+        _audio?.PlaySound(EnumSound.CatchFire, 0f);
+    }
+
+    // The gauge also empties after a run that never caught fire; only a real fire is heard going out.
+    private void TryPlayFireOut()
+    {
+        if (_burning)
+        {
+            _burning = false;
+            _audio?.PlaySound(EnumSound.FireOut, 0f);
+        }
+    }
 
     private void TryPlayLevelComplete()
     {

@@ -51,8 +51,9 @@ public static class GameScene
         GameHud.BuildProgress(scene, content, hud);
         GameHud.BuildScreens(scene, hud);
 
-        // Over the tap area and under the end screens; it is only up in the lobby.
+        // Over the tap area and under the end screens; they are only up in the lobby.
         VibrationsSwitch.Build(scene, hud);
+        SoundSwitch.Build(scene, hud);
 
         EndScreens.Build(scene, hud);
         RateUsView.Build(scene, hud, content.RateUs);
