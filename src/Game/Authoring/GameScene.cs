@@ -42,6 +42,7 @@ public static class GameScene
 
         // After the slicer: the cameras hear its notifications after its own handling.
         SceneCameras.Build(scene, levels, slicer);
+        BuildDeathHit(scene);
 
         var hud = BuildCanvas(scene);
         levels.tapCatcher = BuildTapArea(scene, hud);
@@ -96,6 +97,14 @@ public static class GameScene
         slicerObject.AddComponent<FierySlicerLogic>();
         slicerObject.AddComponent<SlicerFinishLogic>();
         return slicer;
+    }
+
+    private static void BuildDeathHit(Scene scene)
+    {
+        var hit = scene.CreateObject("DeathHit").AddComponent<DeathHitEffect>();
+        hit.ps = scene.CreateObject("DeathHitSparks", hit.Transform).AddComponent<ParticleSystem>();
+        hit.ps.Settings = LevelEffects.DeathHit;
+        hit.edgeOffset = new Vector3(0f, -SlicerSkinsFactory.EdgeDepth, 0f);
     }
 
     private static GameObject BuildCanvas(Scene scene)

@@ -89,6 +89,12 @@ public sealed class DeathBeatTests : IDisposable
         game.HoldUntilLevelEnds();
         Assert.Equal([LevelFailed], game.States.states);
         Assert.NotNull(diedAt);
+
+        // The hit flies off the blade's edge the moment it strikes.
+        var hit = game.World.Find<GAME.Authoring.DeathHitEffect>()!.ps;
+        Assert.Equal(1, hit.PlayCount);
+        Assert.True(hit.ParticleCount > 0);
+        Assert.InRange(Vector3.Distance(hit.Transform.Position, game.Slicer().refs.Transform.Position), 0.1f, 1f);
         double? shownAt = failed.view.IsShown ? game.World.Time.Elapsed : null;
         for (int i = 0; i < 180 && shownAt is null; i++)
         {
