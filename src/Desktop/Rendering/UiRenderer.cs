@@ -83,7 +83,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off";
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
 
     private static void DrawShape(string name, Rect r, RColor color)
     {
@@ -119,6 +119,12 @@ internal sealed class UiRenderer
                 break;
             case "phone-off":
                 DrawPhone(r, color, waves: false);
+                break;
+            case "speaker":
+                DrawSpeaker(r, color, on: true);
+                break;
+            case "speaker-off":
+                DrawSpeaker(r, color, on: false);
                 break;
         }
     }
@@ -164,6 +170,26 @@ internal sealed class UiRenderer
         {
             float thick = MathF.Min(r.Width, r.Height) * 0.09f;
             Raylib.DrawLineEx(new Vector2(r.X + (0.1f * r.Width), r.Y + (0.1f * r.Height)), new Vector2(r.X + (0.9f * r.Width), r.Y + (0.9f * r.Height)), thick, color);
+        }
+    }
+
+    /// <summary>A speaker facing right: two arcs of sound in front of it while on, a cross while off.</summary>
+    private static void DrawSpeaker(Rect r, RColor color, bool on)
+    {
+        Rounded(r, 0.08f, 0.36f, 0.2f, 0.28f, 0.3f, color);
+        DrawTriangle(new Vector2(r.X + (0.2f * r.Width), r.Y + (0.5f * r.Height)), new Vector2(r.X + (0.52f * r.Width), r.Y + (0.14f * r.Height)), new Vector2(r.X + (0.52f * r.Width), r.Y + (0.86f * r.Height)), color);
+        float thick = MathF.Min(r.Width, r.Height) * 0.08f;
+        var mouth = new Vector2(r.X + (0.52f * r.Width), r.Y + (0.5f * r.Height));
+        if (on)
+        {
+            float unit = MathF.Min(r.Width, r.Height);
+            Raylib.DrawRing(mouth, (0.16f * unit) - (thick * 0.5f), (0.16f * unit) + (thick * 0.5f), -50f, 50f, 16, color);
+            Raylib.DrawRing(mouth, (0.34f * unit) - (thick * 0.5f), (0.34f * unit) + (thick * 0.5f), -50f, 50f, 16, color);
+        }
+        else
+        {
+            Raylib.DrawLineEx(new Vector2(r.X + (0.64f * r.Width), r.Y + (0.34f * r.Height)), new Vector2(r.X + (0.94f * r.Width), r.Y + (0.66f * r.Height)), thick, color);
+            Raylib.DrawLineEx(new Vector2(r.X + (0.64f * r.Width), r.Y + (0.66f * r.Height)), new Vector2(r.X + (0.94f * r.Width), r.Y + (0.34f * r.Height)), thick, color);
         }
     }
 

@@ -1,5 +1,6 @@
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.Slicer;
 
 namespace GAME.Audio;
 
@@ -12,13 +13,16 @@ public class AudioCues : Behaviour
     private AudioFeature? _audio;
     private LevelsFeature _levels = null!;
     private GameStatesFeature _gameStates = null!;
+    private SlicerFeature _slicer = null!;
     private bool _levelComplete;
+    private bool _burning;
 
     protected override void Awake()
     {
         _audio = World.Find<AudioFeature>();
         _levels = Require<LevelsFeature>();
         _gameStates = Require<GameStatesFeature>();
+        _slicer = Require<SlicerFeature>();
     }
 
     protected override void OnEnable()
@@ -27,6 +31,8 @@ public class AudioCues : Behaviour
         _levels.OnCoinSliced += PlayCoin;
         _levels.OnDeathAtDangerZone += PlayDeath;
         _gameStates.GameStatesChanged += TryPlayLevelComplete;
+        _slicer.OnSlicerBurned += PlayCatchFire;
+        _slicer.OnSlicerSetToNormal += TryPlayFireOut;
     }
 
     protected override void Start()
@@ -44,6 +50,8 @@ public class AudioCues : Behaviour
         _levels.OnCoinSliced -= PlayCoin;
         _levels.OnDeathAtDangerZone -= PlayDeath;
         _gameStates.GameStatesChanged -= TryPlayLevelComplete;
+        _slicer.OnSlicerBurned -= PlayCatchFire;
+        _slicer.OnSlicerSetToNormal -= TryPlayFireOut;
     }
 
     private void PlayCut() => _audio?.PlaySound(EnumSound.Cut, 0f);
@@ -51,6 +59,22 @@ public class AudioCues : Behaviour
     private void PlayCoin(LineRefs line) => _audio?.PlaySound(EnumSound.Coin, 0f);
 
     private void PlayDeath() => _audio?.PlaySound(EnumSound.HazardDeath, 0f);
+
+    private void PlayCatchFire()
+    {
+        _burning = true;
+        _audio?.PlaySound(EnumSound.CatchFire, 0f);
+    }
+
+    // The gauge also empties after a run that never caught fire; only a real fire is heard going out.
+    private void TryPlayFireOut()
+    {
+        if (_burning)
+        {
+            _burning = false;
+            _audio?.PlaySound(EnumSound.FireOut, 0f);
+        }
+    }
 
     private void TryPlayLevelComplete()
     {

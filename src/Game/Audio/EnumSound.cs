@@ -10,4 +10,5 @@ public enum EnumSound
     CatchFire = 5,
     LevelComplete = 6,
     ButtonClick = 7,
+    FireOut = 8,
 }

@@ -28,6 +28,9 @@ public class LevelsSettings
     [JsonRequired] public float stuffRotationTime;
     [JsonRequired] public float stuffRotationOffset;
     [JsonRequired] public float finishEffectsDelay;
+
+    /// <summary>Seconds between a death and the failed screen starting to appear, so the death is seen.</summary>
+    [JsonRequired] public float levelFailedViewDelay;
 }
 
 /// <summary>One level: the blocks of lines from the top of the stack down, the coin runs and the packs it may use.</summary>

@@ -128,7 +128,7 @@ public sealed class AnalyticsTests : IDisposable
         game.Tick(90);
         game.HoldUntilLevelEnds();
         Assert.Equal([LevelFailed], game.States.states);
-        game.Release(30);
+        game.WaitForEndScreen();
         game.Platform.IsInternetReachable = online;
         var network = game.AdNetwork!;
         if (end == AdEnd.Gone)

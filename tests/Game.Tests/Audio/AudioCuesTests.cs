@@ -61,6 +61,49 @@ public class AudioCuesTests
         Assert.Same(ClipOf(audio, sound), only.Clip);
     }
 
+    [Fact]
+    public void Catching_fire_roars_once_and_the_fire_is_heard_going_out_once()
+    {
+        using var content = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 30 } ] }""");
+        var game = new GameHarness(contentFolder: content.Folder).StartGame();
+        var sounds = SoundLog.On(game);
+        var slicer = game.Slicer();
+        var heard = new List<string>();
+        slicer.OnSlicerBurned += () => heard.Add($"burned: {sounds.Count(CatchFire)} roar, {sounds.Count(FireOut)} out");
+        slicer.OnSlicerSetToNormal += () => heard.Add($"normal: {sounds.Count(CatchFire)} roar, {sounds.Count(FireOut)} out");
+
+        game.HoldUntilLevelEnds();
+        game.Release();
+        for (int i = 0; i < 600 && slicer.progress > 0f; i++)
+        {
+            game.Tick();
+        }
+
+        Assert.Equal(["burned: 1 roar, 0 out", "normal: 1 roar, 1 out"], heard);
+    }
+
+    [Fact]
+    public void A_gauge_that_drains_without_catching_fire_makes_no_fire_sound()
+    {
+        // Two cuts past the run's minimum: the gauge fills a little and drains again.
+        using var content = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 5 } ] }""");
+        var game = new GameHarness(contentFolder: content.Folder).StartGame();
+        var sounds = SoundLog.On(game);
+        var slicer = game.Slicer();
+        int drained = 0;
+        slicer.OnSlicerSetToNormal += () => drained++;
+
+        game.HoldUntilLevelEnds();
+        game.Release(240);
+
+        Assert.Equal(1, drained);
+        Assert.Equal((0, 0), (sounds.Count(CatchFire), sounds.Count(FireOut)));
+        Assert.True(sounds.Count("sfx_cut") > 0);
+    }
+
+    private const string CatchFire = "sfx_catch_fire";
+    private const string FireOut = "sfx_fire_out";
+
     private static AudioFeature Audio(GameHarness game) => game.World.Find<AudioFeature>()!;
 
     private static AudioClip ClipOf(AudioFeature audio, EnumSound sound) => audio.soundsSettings.First(s => s.type == sound).clip;

@@ -93,6 +93,9 @@ public sealed class ContentTests : IDisposable
         { "settings.json", "\"slicerMoveSpeed\": 5.0,", "\"slicerMoveSpeed\": 5.0, \"lines\": [],", "content/settings.json: $.levels.lines" },
         { "settings.json", "\"rotationSpeed\": 300.0", "\"rotationSpeed\": 300.0, \"skins\": []", "content/settings.json: $.slicer.skins" },
         { "settings.json", "\"rotationAngle\": 30.0,", "", "rotationAngle" },
+        { "settings.json", "\"levelFailedViewDelay\": 0.8", "\"levelFailedViewDelay\": -0.5", "content/settings.json: $.levels.levelFailedViewDelay: must be zero or more" },
+        { "settings.json", "\"levelFailedViewDelay\": 0.8", "\"levelFailedViewDelay\": 30", "content/settings.json: $.levels.levelFailedViewDelay: must be at most 3 seconds" },
+        { "settings.json", ",\n    \"levelFailedViewDelay\": 0.8", "", "levelFailedViewDelay" },
     };
 
     [Theory]

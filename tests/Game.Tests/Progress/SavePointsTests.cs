@@ -120,7 +120,7 @@ public sealed class SavePointsTests : IDisposable
             // The failure itself is a save point; what matters here is what the skip writes.
             game.HoldUntilLevelEnds();
             Assert.Equal([LevelFailed], game.States.states);
-            game.Release(30);
+            game.WaitForEndScreen();
         }
 
         return game;

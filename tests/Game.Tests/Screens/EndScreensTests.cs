@@ -208,7 +208,7 @@ public sealed class EndScreensTests : IDisposable
         game.Tick(90);
         game.HoldUntilLevelEnds();
         Assert.Equal([won ? LevelComplete : LevelFailed], game.States.states);
-        game.Release(30);
+        game.WaitForEndScreen();
         return game;
     }
 }

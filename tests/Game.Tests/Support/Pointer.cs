@@ -67,11 +67,34 @@ internal static class Pointer
         game.Tick();
     }
 
+    /// <summary>
+    /// Lifts the finger and runs until an end screen has finished appearing, then one frame more: its
+    /// buttons take presses that begin from then on.
+    /// </summary>
+    public static void WaitForEndScreen(this GameHarness game, int maxFrames = 300)
+    {
+        game.World.Input.SetPointer(false, Middle);
+        for (int i = 0; i < maxFrames && !EndScreenUp(game); i++)
+        {
+            game.Tick();
+        }
+
+        if (!EndScreenUp(game))
+        {
+            throw new InvalidOperationException("No end screen came up.");
+        }
+
+        game.Tick();
+    }
+
+    private static bool EndScreenUp(GameHarness game) =>
+        game.World.Find<LevelCompleteViewRefs>() is { view: { IsShown: true, IsAnimating: false } }
+        || game.World.Find<LevelFailedViewRefs>() is { view: { IsShown: true, IsAnimating: false } };
+
     /// <summary>Waits for the end screen of the level to settle, then presses continue (after a win) or retry.</summary>
     public static void LeaveEndScreen(this GameHarness game)
     {
-        game.World.Input.SetPointer(false, Middle);
-        game.Tick(30);
+        game.WaitForEndScreen();
         if (game.World.Find<LevelCompleteViewRefs>() is { view.IsShown: true } complete)
         {
             game.Tap(complete.continueBtn);

@@ -16,6 +16,9 @@ internal static partial class ContentValidator
     public const string LevelsFileName = "content/levels.json";
     public const string SettingsFileName = "content/settings.json";
 
+    /// <summary>Long enough for any death to be seen, short enough that a stopped level never feels stuck.</summary>
+    public const float MaxLevelFailedViewDelay = 3f;
+
     /// <summary>
     /// The checks that need no templates, run right after parsing: the templates are made from the
     /// lengths, so those must be sound (no None, no entry twice) before anything is built.
@@ -60,6 +63,12 @@ internal static partial class ContentValidator
         Positive(t.stuffRotationTime, "stuffRotationTime");
         NotNegative(t.slicerMoveYAfterStoppedTime, "slicerMoveYAfterStoppedTime");
         NotNegative(t.finishEffectsDelay, "finishEffectsDelay");
+        NotNegative(t.levelFailedViewDelay, "levelFailedViewDelay");
+        if (t.levelFailedViewDelay > MaxLevelFailedViewDelay)
+        {
+            throw new ContentException(SettingsFileName, "$.levels.levelFailedViewDelay", $"must be at most {MaxLevelFailedViewDelay} seconds, not {t.levelFailedViewDelay}: the player would be left staring at a stopped level");
+        }
+
         Finite(t.slicerOffsetFromTop, "slicerOffsetFromTop");
         Finite(t.slicerMoveYAfterStopped, "slicerMoveYAfterStopped");
         Finite(t.dangerZonesOffset, "dangerZonesOffset");

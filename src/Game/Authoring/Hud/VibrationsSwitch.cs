@@ -15,11 +15,11 @@ internal static class VibrationsSwitch
     public const string SpriteOn = "phone";
     public const string SpriteOff = "phone-off";
 
-    private const float Top = -300f;
-    private const float Size = 112f;
-    private const float Margin = 36f;
+    internal const float Top = -300f;
+    internal const float Size = 112f;
+    internal const float Margin = 36f;
 
-    private static readonly Color Plate = Color.FromRgb(0x1F2A44).WithAlpha(0.35f);
+    internal static readonly Color Plate = Color.FromRgb(0x1F2A44).WithAlpha(0.35f);
 
     public static VibrationsFeature Build(Scene scene, GameObject canvas)
     {

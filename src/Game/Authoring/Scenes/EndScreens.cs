@@ -1,6 +1,7 @@
 using System.Numerics;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
+using GAME.Screens;
 using StackSlicer.Platform.UI;
 
 namespace GAME.Authoring.Scenes;
@@ -30,7 +31,7 @@ internal static class EndScreens
         Star(scene, card, new Vector2(-170f, 10f), 110f);
         Star(scene, card, new Vector2(0f, 40f), 150f);
         Star(scene, card, new Vector2(170f, 10f), 110f);
-        var continueBtn = ButtonOf(scene, card, "ContinueButton", "CONTINUE", Go, new Vector2(0f, -260f), new Vector2(640f, 190f));
+        var continueBtn = ButtonOf(scene, root, card, "ContinueButton", "CONTINUE", Go, new Vector2(0f, -260f), new Vector2(640f, 190f));
 
         var refs = root.AddComponent<LevelCompleteViewRefs>();
         refs.view = root.GetComponent<View>()!;
@@ -47,8 +48,8 @@ internal static class EndScreens
         var scoreText = Label(scene, card, "ScoreText", "0", 110f, Ink, new Vector2(-190f, 130f));
         Label(scene, card, "BestLabel", "BEST", 48f, Soft, new Vector2(190f, 240f));
         var bestText = Label(scene, card, "BestScoreText", "0", 110f, Ink, new Vector2(190f, 130f));
-        var retryBtn = ButtonOf(scene, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
-        var skipBtn = ButtonOf(scene, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
+        var retryBtn = ButtonOf(scene, root, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
+        var skipBtn = ButtonOf(scene, root, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
         // Room on the left of the caption for the video mark.
         skipBtn.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(50f, 0f);
         var icon = Element(scene, skipBtn.GameObject, "VideoIcon", new Vector2(-200f, 0f), new Vector2(96f, 64f));
@@ -91,13 +92,18 @@ internal static class EndScreens
     private static Text Label(Scene scene, GameObject parent, string name, string value, float size, Color color, Vector2 position) =>
         UiKit.Label(Element(scene, parent, name, position, new Vector2(820f, size * 1.3f)).GameObject, value, size, color);
 
-    private static Button ButtonOf(Scene scene, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size)
+    /// <summary>A button of the screen at <paramref name="root"/>, taking only presses made once the screen is up.</summary>
+    private static Button ButtonOf(Scene scene, GameObject root, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size)
     {
         var rect = Element(scene, parent, name, position, size);
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = Sprite.Rounded;
         image.Color = color;
         var button = rect.GameObject.AddComponent<Button>();
+
+        // Held off while the card appears, but drawn as usual: the gate is not something to see.
+        button.DisabledColor = button.NormalColor;
+        rect.GameObject.AddComponent<ShownPressGate>().view = root.GetComponent<View>()!;
         Label(scene, rect.GameObject, "Caption", caption, size.Y * 0.4f, Color.White, Vector2.Zero);
         return button;
     }

@@ -44,6 +44,7 @@ public static class GameScene
 
         // After the slicer: the cameras hear its notifications after its own handling.
         SceneCameras.Build(scene, levels, slicer);
+        BuildDeathHit(scene);
 
         var hud = BuildCanvas(scene);
         levels.tapCatcher = BuildTapArea(scene, hud);
@@ -53,8 +54,9 @@ public static class GameScene
         GameHud.BuildProgress(scene, content, hud);
         GameHud.BuildScreens(scene, hud);
 
-        // Over the tap area and under the end screens; it is only up in the lobby.
+        // Over the tap area and under the end screens; they are only up in the lobby.
         VibrationsSwitch.Build(scene, hud);
+        SoundSwitch.Build(scene, hud);
 
         EndScreens.Build(scene, hud);
         RateUsView.Build(scene, hud, content.RateUs);
@@ -97,6 +99,14 @@ public static class GameScene
         slicerObject.AddComponent<FierySlicerLogic>();
         slicerObject.AddComponent<SlicerFinishLogic>();
         return slicer;
+    }
+
+    private static void BuildDeathHit(Scene scene)
+    {
+        var hit = scene.CreateObject("DeathHit").AddComponent<DeathHitEffect>();
+        hit.ps = scene.CreateObject("DeathHitSparks", hit.Transform).AddComponent<ParticleSystem>();
+        hit.ps.Settings = LevelEffects.DeathHit;
+        hit.edgeOffset = new Vector3(0f, -SlicerSkinsFactory.EdgeDepth, 0f);
     }
 
     private static GameObject BuildCanvas(Scene scene)

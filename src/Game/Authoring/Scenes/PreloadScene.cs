@@ -71,6 +71,8 @@ public static class PreloadScene
         audioObject.AddComponent<DontDestroy>();
         var audio = audioObject.AddComponent<AudioFeature>();
         audioObject.AddComponent<AudioDebugLogic>();
+        audioObject.AddComponent<SoundSwitchFeature>();
+        audioObject.AddComponent<ButtonClickSoundLogic>();
         audio.trackFadeTime = tuning.trackFadeTime;
         audio.soundsSettings = GameSounds.BuildSounds();
         audio.tracksSettings = GameSounds.BuildTracks();

@@ -22,6 +22,7 @@ public static class GameSounds
         [EnumSound.CatchFire] = CatchFire(),
         [EnumSound.LevelComplete] = LevelComplete(),
         [EnumSound.ButtonClick] = ButtonClick(),
+        [EnumSound.FireOut] = FireOut(),
     });
 
     private static readonly Lazy<Dictionary<EnumTrack, AudioClip>> TrackClips = new(() => new()
@@ -39,6 +40,7 @@ public static class GameSounds
         Sound(EnumSound.CatchFire, randomizePitch: false),
         Sound(EnumSound.LevelComplete, randomizePitch: false),
         Sound(EnumSound.ButtonClick, randomizePitch: true),
+        Sound(EnumSound.FireOut, randomizePitch: false),
     ];
 
     public static TrackSettings[] BuildTracks() =>
@@ -98,6 +100,15 @@ public static class GameSounds
         b.Add(new Tone(Waveform.Saw, 110f, 0.5f, new Envelope(0.12f, 0.2f, 0.7f, 0.25f), 0.3f) { LowPass = 1200f }.SweepTo(440f), 0f);
         b.Add(new Tone(Waveform.Sine, 660f, 0.3f, new Envelope(0.2f, 0.1f, 0.8f, 0.2f), 0.15f).SweepTo(1320f), 0.15f);
         return b.ToClip("sfx_catch_fire");
+    }
+
+    // The roar in reverse: a hiss that thins out over a sinking growl, as the flame dies on the blade.
+    private static AudioClip FireOut()
+    {
+        var b = new SynthBuffer(SampleRate, 0.7f);
+        b.Add(new Tone(Waveform.Noise, 0f, 0.35f, new Envelope(0.01f, 0.3f, 0.3f, 0.25f), 0.35f) { LowPass = 2600f, NoiseSeed = 6 }, 0f);
+        b.Add(new Tone(Waveform.Saw, 330f, 0.4f, new Envelope(0.02f, 0.25f, 0.4f, 0.2f), 0.2f) { LowPass = 900f }.SweepTo(90f), 0f);
+        return b.ToClip("sfx_fire_out");
     }
 
     // A rising major arpeggio that lands on a held chord.

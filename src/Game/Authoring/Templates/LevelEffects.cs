@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace GAME.Authoring.Templates;
 
-/// <summary>The particle looks of the level: coin sparkles and puffs, and the glitter some line packs carry.</summary>
+/// <summary>The particle looks of the level: coin sparkles and puffs, the hit of a death, and the glitter some line packs carry.</summary>
 internal static class LevelEffects
 {
     /// <summary>A cut coin: a quick burst of gold glints that fall away.</summary>
@@ -22,6 +22,29 @@ internal static class LevelEffects
         RandomStartRotation = true,
         AngularVelocity = new FloatRange(-360f, 360f),
         Glow = 0.8f,
+    };
+
+    /// <summary>The blade striking a hazard: white-hot sparks and chips of the hazard's red, thrown off hard and falling.</summary>
+    public static readonly ParticleSettings DeathHit = new()
+    {
+        Duration = 0.5f,
+        StartLifetime = new FloatRange(0.45f, 0.8f),
+        StartSpeed = new FloatRange(5f, 9f),
+        StartSize = new FloatRange(0.09f, 0.2f),
+        MeshScale = new Vector3(2f, 0.6f, 0.6f),
+        Mesh = PrimitiveMesh.Box,
+        Palette = [Color.White, Color.FromRgb(0xFFE9A8), Palette.Hazard, Palette.HazardStripe],
+        EndAlpha = 0f,
+        EndSizeScale = 0.5f,
+        GravityModifier = 1.4f,
+        Drag = 2.5f,
+        Bursts = [new ParticleBurst(0f, 56)],
+        Shape = ParticleShape.Sphere(0.12f),
+        SimulationSpace = ParticleSimulationSpace.World,
+        MaxParticles = 64,
+        RandomStartRotation = true,
+        AngularVelocity = new FloatRange(-540f, 540f),
+        Glow = 0.6f,
     };
 
     /// <summary>A missed coin: a soft grey puff.</summary>

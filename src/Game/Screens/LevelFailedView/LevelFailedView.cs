@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Globalization;
 using GAME.Ads;
 using GAME.GameStates;
@@ -20,8 +21,8 @@ public class LevelFailedViewRefs : Component
 }
 
 /// <summary>
-/// Shown when a level is failed: retry plays it again (through an interstitial when allowed); skip moves
-/// on to the next level once a rewarded ad has been watched to the end.
+/// Shown when a level is failed, a moment after the death: retry plays it again (through an interstitial
+/// when allowed); skip moves on to the next level once a rewarded ad has been watched to the end.
 /// </summary>
 public class LevelFailedViewFeature : Behaviour
 {
@@ -34,6 +35,7 @@ public class LevelFailedViewFeature : Behaviour
     private LevelsFeature _levels = null!;
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
     private bool _viewHidden;
+    private bool _waitingToShow;
 
     protected override void Awake()
     {
@@ -67,11 +69,34 @@ public class LevelFailedViewFeature : Behaviour
 
     private void TryShow()
     {
-        if (!_gameStatesFeature.states.Contains(EnumGameState.LevelFailed))
+        if (!_gameStatesFeature.states.Contains(EnumGameState.LevelFailed) || _waitingToShow)
         {
             return;
         }
 
+        // The first appearance waits, so the blade's death and the hit are seen before the card covers them.
+        if (!refs.view.IsShown && _levels.settings.levelFailedViewDelay > 0f)
+        {
+            StartRoutine(WaitAndShow(_levels.settings.levelFailedViewDelay));
+            return;
+        }
+
+        Show();
+    }
+
+    private IEnumerator WaitAndShow(float delay)
+    {
+        _waitingToShow = true;
+        yield return Wait.Seconds(delay);
+        _waitingToShow = false;
+        if (!_viewHidden && _gameStatesFeature.states.Contains(EnumGameState.LevelFailed))
+        {
+            Show();
+        }
+    }
+
+    private void Show()
+    {
         refs.view.Show();
         refs.scoreText.Value = _scoreFeature.score.ToString(CultureInfo.InvariantCulture);
         refs.bestScoreText.Value = _scoreFeature.bestScore.ToString(CultureInfo.InvariantCulture);
