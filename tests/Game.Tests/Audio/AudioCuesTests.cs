@@ -4,7 +4,7 @@ using GAME.Scenes;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform.Audio;
 
-namespace StackSlicer.Game.Tests.Authoring;
+namespace StackSlicer.Game.Tests.Audio;
 
 public class AudioCuesTests
 {
@@ -64,7 +64,7 @@ public class AudioCuesTests
     [Fact]
     public void Catching_fire_roars_once_and_the_fire_is_heard_going_out_once()
     {
-        using var content = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 30 } ] }""");
+        using var content = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 20 } ] }""");
         var game = new GameHarness(contentFolder: content.Folder).StartGame();
         var sounds = SoundLog.On(game);
         var slicer = game.Slicer();

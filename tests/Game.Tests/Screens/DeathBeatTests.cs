@@ -91,7 +91,7 @@ public sealed class DeathBeatTests : IDisposable
         Assert.NotNull(diedAt);
 
         // The hit flies off the blade's edge the moment it strikes.
-        var hit = game.World.Find<GAME.Authoring.DeathHitEffect>()!.ps;
+        var hit = game.World.Find<GAME.Slicer.DeathHitEffect>()!.ps;
         Assert.Equal(1, hit.PlayCount);
         Assert.True(hit.ParticleCount > 0);
         Assert.InRange(Vector3.Distance(hit.Transform.Position, game.Slicer().refs.Transform.Position), 0.1f, 1f);

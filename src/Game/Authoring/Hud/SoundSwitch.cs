@@ -1,7 +1,7 @@
 using System.Numerics;
 using GAME.Audio;
 using StackSlicer.Platform.UI;
-using static GAME.Authoring.UiKit;
+using static GAME.Authoring.Scenes.UiKit;
 
 namespace GAME.Authoring.Hud;
 

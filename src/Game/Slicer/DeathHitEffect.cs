@@ -1,8 +1,7 @@
 using System.Numerics;
 using GAME.Levels;
-using GAME.Slicer;
 
-namespace GAME.Authoring;
+namespace GAME.Slicer;
 
 /// <summary>
 /// The hit of a death: sparks and chips thrown off where the blade's edge struck the hazard. It plays at
