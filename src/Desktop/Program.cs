@@ -24,6 +24,7 @@ internal static class Program
         }
 
         var log = new ConsoleLog(options.LogLevel);
+        RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
 
         if (options.BenchBare)
         {

@@ -1,3 +1,4 @@
+using GAME.Authoring.DevAids;
 using GAME.Boot;
 using Raylib_cs;
 using StackSlicer.Desktop.Ads;
@@ -39,19 +40,24 @@ internal static class WindowHost
             ? new StandInAdOverlay(network, log, options.AdSeed)
             : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
+        var feed = new InputFeed(new RaylibWindowInput());
+        var aids = run.DevAids;
+        aids.FixedFrameRate = options.Frames is null;
+        aids.Pressed(options.DevKeys);
+        bool paced = options.Frames is null;
         bool minimized = false;
         double start = Raylib.GetTime();
         using (var renderer = new SceneRenderer(log))
         {
             while (!world.HasQuit)
             {
-                bool closing = Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
-                if (closing)
+                var input = feed.Feed(world.Input);
+                if (Raylib.WindowShouldClose() || input.Quit)
                 {
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, overlay, 0f, path, log);
+                        DrawFrame(world, renderer, overlay, aids, 0f, path, log);
                     }
 
                     world.Quit();
@@ -65,10 +71,17 @@ internal static class WindowHost
                     world.SetApplicationPaused(minimized);
                 }
 
-                var pointer = InputFeed.Feed(world.Input);
+                aids.Pressed(input.DevKeys);
+                if (aids.FixedFrameRate != paced)
+                {
+                    paced = aids.FixedFrameRate;
+                    Raylib.SetTargetFPS(paced ? 60 : 0);
+                    log.Info(paced ? "Frames paced at 60 a second." : "Frames unpaced.");
+                }
+
                 // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                overlay?.Intercept(world.Input, pointer);
-                run.DevAids.BeforeTick();
+                overlay?.Intercept(world.Input, input.Pointer);
+                aids.BeforeTick();
                 float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
                 world.Tick(dt);
                 if (world.HasQuit)
@@ -78,7 +91,8 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
+                DrawFrame(world, renderer, overlay, aids, dt, last ? options.Screenshot : null, log);
+                aids.FrameTime(Raylib.GetFrameTime());
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (last)
                 {
@@ -102,8 +116,14 @@ internal static class WindowHost
     /// </summary>
     public static RaylibAudioBackend OpenAudio(ILog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new RaylibAudioBackend(log);
+        AlsaQuiet.Install();
+        var audio = new RaylibAudioBackend(log);
+        if (AlsaQuiet.Silenced > 0)
+        {
+            log.Debug($"Audio: libasound's {AlsaQuiet.Silenced} messages about the missing device were left out.");
+        }
+
+        return audio;
     }
 
     /// <summary>The frame-rate baseline: the same window, cleared each frame, nothing else.</summary>
@@ -150,7 +170,6 @@ internal static class WindowHost
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames is null)
         {
@@ -177,10 +196,11 @@ internal static class WindowHost
         return true;
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, float dt, string? screenshot, ILog log)
+    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, ILog log)
     {
         Raylib.BeginDrawing();
         renderer.Draw(world, dt);
+        AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
         overlay?.Draw(renderer.Fonts, dt);
         if (screenshot is not null)
         {
