@@ -1,10 +1,13 @@
 using System.Globalization;
 using GAME.Authoring.DevAids;
 using GAME.Boot;
+using GAME.LevelFailedView;
+using GAME.Levels;
 using GAME.Score;
 using Raylib_cs;
 using StackSlicer.Desktop.Tests.Support;
 using StackSlicer.Platform.Services;
+using StackSlicer.Platform.UI;
 
 namespace StackSlicer.Desktop.Tests;
 
@@ -21,6 +24,24 @@ public sealed class DevAidsTests
 
         Assert.Equal(["level 4 starts", "level 5 starts"], Started(game));
         Assert.Equal(4, game.Levels.completeLevelsCount);
+    }
+
+    [Fact]
+    public void The_chosen_level_is_only_the_first_one_a_skip_watched_after_a_failure_moves_on()
+    {
+        var game = new HostedGame(new GameStart { Level = 2, RunLog = true }, adjust: c => MakeDeadly(c.Levels.startLevels[2])).StartGame();
+        game.Window.Hold(new System.Numerics.Vector2(270f, 620f));
+        Assert.True(game.StepUntil(() => game.World.Find<LevelFailedViewRefs>() is { view.IsShown: true }, maxSeconds: 30f), "Holding through did not fail the level.");
+        game.Window.Release();
+        game.Step(120);
+
+        var skip = game.World.Find<LevelFailedViewRefs>()!.skipBtn;
+        Assert.True(skip.GameObject.ActiveInHierarchy, "No skip is on offer.");
+        game.Window.Click(skip.GetComponent<RectTransform>()!.GetScreenRect().Center);
+        Assert.True(game.StepUntil(() => Started(game).Count >= 2, maxSeconds: 30f), "The skip did not reload the level.");
+
+        Assert.Equal(["level 3 starts", "level 4 starts"], Started(game));
+        Assert.Equal(3, game.Levels.completeLevelsCount);
     }
 
     [Fact]
@@ -126,6 +147,19 @@ public sealed class DevAidsTests
         game.Step(2);
 
         Assert.Empty(game.Aids.Drawing);
+    }
+
+    // Twelve lines of long sliding blocks under two plain ones: a blade held straight through cannot miss them all.
+    private static void MakeDeadly(LevelSettings level)
+    {
+        level.dangerZoneSkinIds = ["blocks"];
+        level.defaultDangerZoneSkinId = "blocks";
+        level.blocks =
+        [
+            new BlockSettings { size = EnumLineSize.Small, linesCount = 2 },
+            new BlockSettings { size = EnumLineSize.Small, linesCount = 12, dangerZoneLength = EnumLength.Large, dangerZonesOffset = 0.2f },
+        ];
+        level.coinsBlocks = [];
     }
 
     private static string WithoutHazards(string label)

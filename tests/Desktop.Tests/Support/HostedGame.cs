@@ -1,3 +1,4 @@
+using GAME.Authoring;
 using GAME.Authoring.DevAids;
 using GAME.Boot;
 using GAME.Levels;
@@ -16,7 +17,10 @@ internal sealed class HostedGame
 {
     public const float Frame = 1f / 60f;
 
-    public HostedGame(GameStart? start = null, RuntimePlatform platform = RuntimePlatform.Other)
+    /// <param name="start">The level, player and run log the run starts with.</param>
+    /// <param name="platform">The platform the run pretends to be.</param>
+    /// <param name="adjust">Changes to the real content before the scenes are built from it.</param>
+    public HostedGame(GameStart? start = null, RuntimePlatform platform = RuntimePlatform.Other, Action<GameContent>? adjust = null)
     {
         start ??= new GameStart();
         var host = new GameHost
@@ -38,6 +42,7 @@ internal sealed class HostedGame
                 c.RateUs.firstRateUsLevelAndroid = -1;
                 c.RateUs.firstRateUsLevelIOS = -1;
                 c.RateUs.rateUsLevelsInterval = int.MaxValue;
+                adjust?.Invoke(c);
             },
         };
         Run = GameBoot.Boot(host, quick, out var fault) ?? throw fault!;
