@@ -13,11 +13,13 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
-/// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
+/// 1/60 s a frame so its screenshot shows the same moment on every machine; the aids' pacing key switches
+/// between the two. The window's input reaches the world through <see cref="InputFeed"/>. Esc and the close button
 /// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
-/// The game's development aids get their turn after the input and before the tick; what a counted run
+/// The game's development aids get their keys and their turn after the input and before the tick, and
+/// their drawing over the finished frame; what a counted run
 /// reports at its end is kept by <see cref="FrameStatistics"/>.
 /// </summary>
 internal static class WindowHost
