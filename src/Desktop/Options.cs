@@ -39,7 +39,7 @@ internal sealed record Options
     /// <summary>True for --platform android or ios: the device code paths against the simulated services.</summary>
     public bool IsDevice => Platform is "android" or "ios";
 
-    /// <summary>Play this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
+    /// <summary>Start at this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
     public int? Level { get; init; }
 
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
@@ -73,7 +73,7 @@ internal sealed record Options
           --help               show this text
 
         Keys:
-          mouse button, finger or Space   hold to move the blade down; let go to stop it
+          mouse, finger, Space hold to move the blade down; let go to stop it
           Esc                  quit (progress is saved)
           F3                   show or hide the frame-rate display
           F4                   switch between a fixed 60 frames a second and unpaced
@@ -81,8 +81,9 @@ internal sealed record Options
                                (desktop platform only)
 
         Benchmarking and looks:
-          --level N            play level N (the number of completed levels) instead of the stored one;
-                               it is saved like any progress, so give a scratch --data-dir
+          --level N            start at level N (the number of completed levels) instead of the stored
+                               one; the levels after it follow as usual, and it is saved like any
+                               progress, so give a scratch --data-dir
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
 
         With --frames the run ends with a line giving the frames per second it reached.
