@@ -1,62 +1,216 @@
 using System.Numerics;
+using GAME.Authoring.DevAids;
 using Raylib_cs;
 using StackSlicer.Platform;
 
 namespace StackSlicer.Desktop;
 
-/// <summary>What the window's pointer did this frame: a finger or the mouse button, and Space, kept apart.</summary>
-/// <param name="Down">A finger or the left mouse button is down.</param>
-/// <param name="Space">The Space key is down.</param>
-/// <param name="Position">Where the finger or the mouse is, in window pixels, origin top left.</param>
-internal readonly record struct PointerSample(bool Down, bool Space, Vector2 Position);
-
 /// <summary>
-/// Copies the window's input into the world once a frame, before the tick: mouse button, touch and Space
-/// as the one pointer, the keys the game knows, and the window size. Returns the pointer as it came, for
-/// whatever sits over the game (a stand-in ad) to take it back.
+/// Turns what the window reports each frame into an ordered list of presses and releases, and hands the
+/// world its share before each tick: the mouse button (or a finger) and Space as the one pointer, the keys
+/// the game knows, and the window size. The world sees each pointer or key change on a tick of its own, so
+/// a press and its release that arrive between the same two frames become a press on one tick and a release
+/// on the next; whatever is left over waits for the next frame, in order. Esc quits and F3 to F5 reach the
+/// development aids, each on its press. Nothing is allocated per frame.
 /// </summary>
-internal static class InputFeed
+internal sealed class InputFeed
 {
-    private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeyTable();
+    // Far more than hands make in a frame; past it the world takes the window's state as it is.
+    private const int MaxPending = 256;
 
-    public static PointerSample Feed(Input input)
+    private readonly IWindowInput _window;
+    private readonly Source[] _sources = BuildSources();
+    private readonly Dictionary<KeyboardKey, int> _sourceOf = [];
+    private readonly bool[] _windowDown;
+    private readonly bool[] _applied;
+    private readonly bool[] _changedThisTick;
+    private readonly Queue<Change> _pending = new();
+    private Vector2 _pointerPosition;
+
+    public InputFeed(IWindowInput window)
     {
-        bool touch = Raylib.GetTouchPointCount() > 0;
-        var position = touch ? Raylib.GetTouchPosition(0) : Raylib.GetMousePosition();
-        bool down = touch || Raylib.IsMouseButtonDown(MouseButton.Left);
-        bool space = Raylib.IsKeyDown(KeyboardKey.Space);
-        input.SetPointer(down || space, position);
-        input.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        foreach (var (key, raylibKey) in Keys)
+        _window = window;
+        for (int i = 0; i < _sources.Length; i++)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            _sourceOf[_sources[i].Raylib] = i;
         }
 
-        return new PointerSample(down, space, position);
+        _windowDown = new bool[_sources.Length];
+        _applied = new bool[_sources.Length];
+        _changedThisTick = new bool[_sources.Length];
     }
 
-    private static (Key, KeyboardKey)[] BuildKeyTable()
+    /// <summary>Presses and releases waiting for a later tick.</summary>
+    public int Pending => _pending.Count;
+
+    /// <summary>Reads the window once and sets the world's input for the coming tick.</summary>
+    public FedInput Feed(Input input)
     {
-        var table = new List<(Key, KeyboardKey)>
+        ArgumentNullException.ThrowIfNull(input);
+        Read();
+        return Apply(input);
+    }
+
+    private void Read()
+    {
+        var pointer = _window.Pointer();
+        _pointerPosition = pointer.Position;
+        Follow(PointerSource, pointer.Pressed ? 1 : 0, pointer.Down, pointer.Position);
+
+        // The queue keeps a key pressed and let go between two frames, which the down state misses.
+        Span<int> presses = stackalloc int[_sources.Length];
+        presses.Clear();
+        for (var key = _window.NextPressedKey(); key != KeyboardKey.Null; key = _window.NextPressedKey())
         {
-            (Key.Space, KeyboardKey.Space),
-            (Key.Escape, KeyboardKey.Escape),
-            (Key.Enter, KeyboardKey.Enter),
-            (Key.Left, KeyboardKey.Left),
-            (Key.Right, KeyboardKey.Right),
-            (Key.Up, KeyboardKey.Up),
-            (Key.Down, KeyboardKey.Down),
+            if (_sourceOf.TryGetValue(key, out int source))
+            {
+                presses[source]++;
+            }
+        }
+
+        for (int i = PointerSource + 1; i < _sources.Length; i++)
+        {
+            Follow(i, presses[i], _window.IsKeyDown(_sources[i].Raylib), pointer.Position);
+        }
+    }
+
+    // The changes that lead from the state seen last frame, through each press seen since, to the state now.
+    private void Follow(int source, int presses, bool downNow, Vector2 position)
+    {
+        bool down = _windowDown[source];
+        for (int i = 0; i < presses; i++)
+        {
+            if (down)
+            {
+                Enqueue(new Change(source, false, position));
+            }
+
+            Enqueue(new Change(source, true, position));
+            down = true;
+        }
+
+        if (down != downNow)
+        {
+            Enqueue(new Change(source, downNow, position));
+        }
+
+        _windowDown[source] = downNow;
+    }
+
+    private void Enqueue(Change change)
+    {
+        if (_pending.Count < MaxPending)
+        {
+            _pending.Enqueue(change);
+        }
+    }
+
+    private FedInput Apply(Input input)
+    {
+        Array.Clear(_changedThisTick);
+        bool quit = false;
+        var devKeys = DevAidsKeys.None;
+        bool pointerChanged = false;
+        bool flood = _pending.Count >= MaxPending;
+        var position = _pointerPosition;
+        while (_pending.TryPeek(out var change))
+        {
+            bool movesPointer = _sources[change.Source].IsPointer && PointerDown(change) != PointerDown();
+            if (!flood && (_changedThisTick[change.Source] || (movesPointer && pointerChanged)))
+            {
+                break;
+            }
+
+            _pending.Dequeue();
+            _changedThisTick[change.Source] = true;
+            _applied[change.Source] = change.Down;
+            pointerChanged |= movesPointer;
+            if (_sources[change.Source].IsPointer)
+            {
+                position = change.Position;
+            }
+
+            if (change.Down)
+            {
+                quit |= _sources[change.Source].Raylib == KeyboardKey.Escape;
+                devKeys |= _sources[change.Source].DevKey;
+            }
+        }
+
+        if (flood)
+        {
+            Array.Copy(_windowDown, _applied, _applied.Length);
+            _pending.Clear();
+        }
+
+        // A press still waiting keeps the pointer where the one before it happened, so a click lands whole.
+        foreach (var waiting in _pending)
+        {
+            if (_sources[waiting.Source].IsPointer)
+            {
+                position = waiting.Position;
+                break;
+            }
+        }
+
+        for (int i = 0; i < _sources.Length; i++)
+        {
+            if (_sources[i].Key != Key.None)
+            {
+                input.SetKey(_sources[i].Key, _applied[i]);
+            }
+        }
+
+        bool mouse = _applied[PointerSource];
+        bool space = _applied[SpaceSource];
+        input.SetPointer(mouse || space, position);
+        input.ScreenSize = _window.ScreenSize;
+        return new FedInput(new PointerSample(mouse, space, position), quit, devKeys);
+    }
+
+    private bool PointerDown() => _applied[PointerSource] || _applied[SpaceSource];
+
+    private bool PointerDown(Change change)
+    {
+        bool mouse = change.Source == PointerSource ? change.Down : _applied[PointerSource];
+        bool space = change.Source == SpaceSource ? change.Down : _applied[SpaceSource];
+        return mouse || space;
+    }
+
+    private const int PointerSource = 0;
+    private const int SpaceSource = 1;
+
+    private static Source[] BuildSources()
+    {
+        var sources = new List<Source>
+        {
+            new(KeyboardKey.Null, Key.None, DevAidsKeys.None, IsPointer: true),
+            new(KeyboardKey.Space, Key.Space, DevAidsKeys.None, IsPointer: true),
+            new(KeyboardKey.Escape, Key.Escape, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.Enter, Key.Enter, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.Left, Key.Left, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.Right, Key.Right, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.Up, Key.Up, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.Down, Key.Down, DevAidsKeys.None, IsPointer: false),
+            new(KeyboardKey.F3, Key.None, DevAidsKeys.FrameRate, IsPointer: false),
+            new(KeyboardKey.F4, Key.None, DevAidsKeys.Pacing, IsPointer: false),
+            new(KeyboardKey.F5, Key.None, DevAidsKeys.Drawing, IsPointer: false),
         };
         for (int i = 0; i < 26; i++)
         {
-            table.Add((Key.A + i, KeyboardKey.A + i));
+            sources.Add(new(KeyboardKey.A + i, Key.A + i, DevAidsKeys.None, IsPointer: false));
         }
 
         for (int i = 0; i < 10; i++)
         {
-            table.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+            sources.Add(new(KeyboardKey.Zero + i, Key.Digit0 + i, DevAidsKeys.None, IsPointer: false));
         }
 
-        return [.. table];
+        return [.. sources];
     }
+
+    /// <summary>One thing that can be down: the pointer's button or a key.</summary>
+    private readonly record struct Source(KeyboardKey Raylib, Key Key, DevAidsKeys DevKey, bool IsPointer);
+
+    private readonly record struct Change(int Source, bool Down, Vector2 Position);
 }

@@ -1,3 +1,4 @@
+using GAME.Authoring.DevAids;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -38,13 +39,16 @@ internal sealed record Options
     /// <summary>True for --platform android or ios: the device code paths against the simulated services.</summary>
     public bool IsDevice => Platform is "android" or "ios";
 
-    /// <summary>Play this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
+    /// <summary>Start at this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
     public int? Level { get; init; }
 
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
     public bool BenchBare { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>The debug keys to press once at start, as if typed before the first frame (for screenshots).</summary>
+    public DevAidsKeys DevKeys { get; init; }
 
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
     public bool Version { get; init; }
@@ -64,12 +68,22 @@ internal sealed record Options
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
+          --debug-keys KEYS    press these debug keys once at start, comma separated (F3,F4,F5)
           --version            print the version and quit
           --help               show this text
 
+        Keys:
+          mouse, finger, Space hold to move the blade down; let go to stop it
+          Esc                  quit (progress is saved)
+          F3                   show or hide the frame-rate display
+          F4                   switch between a fixed 60 frames a second and unpaced
+          F5                   draw the level's blocks, stack heights, hazard and coin tracks
+                               (desktop platform only)
+
         Benchmarking and looks:
-          --level N            play level N (the number of completed levels) instead of the stored one;
-                               it is saved like any progress, so give a scratch --data-dir
+          --level N            start at level N (the number of completed levels) instead of the stored
+                               one; the levels after it follow as usual, and it is saved like any
+                               progress, so give a scratch --data-dir
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
 
         With --frames the run ends with a line giving the frames per second it reached.
@@ -153,6 +167,15 @@ internal sealed record Options
 
                     options = options with { LogLevel = Enum.Parse<LogLevel>(name, ignoreCase: true) };
                     break;
+                case "--debug-keys":
+                    if (ParseDevKeys(Value()) is not { } keys)
+                    {
+                        error = "--debug-keys takes a comma-separated list of F3, F4 and F5.";
+                        return null;
+                    }
+
+                    options = options with { DevKeys = options.DevKeys | keys };
+                    break;
                 case "--demo-fail":
                     options = options with { DemoFail = true };
                     break;
@@ -187,6 +210,35 @@ internal sealed record Options
         }
 
         return options;
+    }
+
+    private static DevAidsKeys? ParseDevKeys(string? list)
+    {
+        if (string.IsNullOrWhiteSpace(list))
+        {
+            return null;
+        }
+
+        var keys = DevAidsKeys.None;
+        foreach (string name in list.Split(',', StringSplitOptions.TrimEntries))
+        {
+            switch (name.ToUpperInvariant())
+            {
+                case "F3":
+                    keys |= DevAidsKeys.FrameRate;
+                    break;
+                case "F4":
+                    keys |= DevAidsKeys.Pacing;
+                    break;
+                case "F5":
+                    keys |= DevAidsKeys.Drawing;
+                    break;
+                default:
+                    return null;
+            }
+        }
+
+        return keys;
     }
 
     /// <summary>The folder that holds the store and the event logs, or null (with why) when this user has none.</summary>

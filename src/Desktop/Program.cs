@@ -23,6 +23,7 @@ internal static class Program
         }
 
         var log = new ConsoleLog(options.LogLevel);
+        RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
 
         if (options.BenchBare)
         {
@@ -89,13 +90,16 @@ internal static class Program
     {
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
 
+        // The store makes a fresh folder, so the event files are decided after it has opened.
+        var store = DataFolder.OpenStore(dataDir, noDataDir, log);
+
         // With no data folder (the store has said why) the events have nowhere to go; the game runs without them.
         bool hasFolder = dataDir is not null && Directory.Exists(dataDir);
         var host = new GameHost
         {
             Log = log,
             Clock = new SystemClock(),
-            Store = DataFolder.OpenStore(dataDir, noDataDir, log),
+            Store = store,
             Platform = new PlatformInfo
             {
                 Platform = options.Platform switch

@@ -1,3 +1,4 @@
+using GAME.Authoring.DevAids;
 using GAME.Boot;
 using Raylib_cs;
 using StackSlicer.Desktop.Ads;
@@ -12,11 +13,13 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
-/// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
+/// 1/60 s a frame so its screenshot shows the same moment on every machine; the aids' pacing key switches
+/// between the two. The window's input reaches the world through <see cref="InputFeed"/>. Esc and the close button
 /// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
-/// The game's development aids get their turn after the input and before the tick; what a counted run
+/// The game's development aids get their keys and their turn after the input and before the tick, and
+/// their drawing over the finished frame; what a counted run
 /// reports at its end is kept by <see cref="FrameStatistics"/>.
 /// </summary>
 internal static class WindowHost
@@ -50,6 +53,11 @@ internal static class WindowHost
             ? new StandInAdOverlay(network, log, options.AdSeed)
             : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
+        var feed = new InputFeed(new RaylibWindowInput());
+        var aids = run.DevAids;
+        aids.FixedFrameRate = options.Frames is null;
+        aids.Pressed(options.DevKeys);
+        bool paced = options.Frames is null;
         bool minimized = false;
         long drawCalls = 0;
         double drawMs = 0;
@@ -58,13 +66,13 @@ internal static class WindowHost
         {
             while (!world.HasQuit)
             {
-                bool closing = Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
-                if (closing)
+                var input = feed.Feed(world.Input);
+                if (Raylib.WindowShouldClose() || input.Quit)
                 {
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, overlay, 0f, path, log);
+                        DrawFrame(world, renderer, overlay, aids, 0f, path, log);
                     }
 
                     world.Quit();
@@ -78,10 +86,17 @@ internal static class WindowHost
                     world.SetApplicationPaused(minimized);
                 }
 
-                var pointer = InputFeed.Feed(world.Input);
+                aids.Pressed(input.DevKeys);
+                if (aids.FixedFrameRate != paced)
+                {
+                    paced = aids.FixedFrameRate;
+                    Raylib.SetTargetFPS(paced ? 60 : 0);
+                    log.Info(paced ? "Frames paced at 60 a second." : "Frames unpaced.");
+                }
+
                 // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                overlay?.Intercept(world.Input, pointer);
-                run.DevAids.BeforeTick();
+                overlay?.Intercept(world.Input, input.Pointer);
+                aids.BeforeTick();
                 float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
                 world.Tick(dt);
                 if (world.HasQuit)
@@ -91,7 +106,8 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                DrawFrame(world, renderer, overlay, dt, last ? options.Screenshot : null, log);
+                DrawFrame(world, renderer, overlay, aids, dt, last ? options.Screenshot : null, log);
+                aids.FrameTime(Raylib.GetFrameTime());
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (stats.Frames == 1)
                 {
@@ -132,8 +148,14 @@ internal static class WindowHost
     /// </summary>
     public static RaylibAudioBackend OpenAudio(ILog log)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return new RaylibAudioBackend(log);
+        AlsaQuiet.Install();
+        var audio = new RaylibAudioBackend(log);
+        if (AlsaQuiet.Silenced > 0)
+        {
+            log.Debug($"Audio: libasound's {AlsaQuiet.Silenced} messages about the missing device were left out.");
+        }
+
+        return audio;
     }
 
     private static TimeSpan SinceProcessStart()
@@ -186,7 +208,6 @@ internal static class WindowHost
             return false;
         }
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Frames is null)
         {
@@ -213,10 +234,11 @@ internal static class WindowHost
         return true;
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, float dt, string? screenshot, ILog log)
+    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, ILog log)
     {
         Raylib.BeginDrawing();
         renderer.Draw(world, dt);
+        AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
         overlay?.Draw(renderer.Fonts, dt);
         if (screenshot is not null)
         {

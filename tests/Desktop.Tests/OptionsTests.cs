@@ -1,3 +1,4 @@
+using GAME.Authoring.DevAids;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests;
@@ -36,6 +37,9 @@ public class OptionsTests
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
     [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]
+    [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate)]
+    [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate | DevAidsKeys.Drawing)]
+    [InlineData(new[] { "--debug-keys", "F4", "--debug-keys", "F5" }, nameof(Options.DevKeys), DevAidsKeys.Pacing | DevAidsKeys.Drawing)]
     public void An_option_sets_its_value(string[] args, string property, object expected)
     {
         var options = Parse(args);
@@ -78,6 +82,9 @@ public class OptionsTests
     [InlineData(new[] { "--frames", "--autoplay" }, "--frames takes a whole number of frames, 1 or more.")]
     [InlineData(new[] { "--level", "-1" }, "--level takes a whole number, 0 or more.")]
     [InlineData(new[] { "--seed", "1.5" }, "--seed takes a whole number.")]
+    [InlineData(new[] { "--debug-keys", "F6" }, "--debug-keys takes a comma-separated list of F3, F4 and F5.")]
+    [InlineData(new[] { "--debug-keys", "F3,,F5" }, "--debug-keys takes a comma-separated list of F3, F4 and F5.")]
+    [InlineData(new[] { "--debug-keys" }, "--debug-keys takes a comma-separated list of F3, F4 and F5.")]
     [InlineData(new[] { "--platform", "web" }, "--platform takes desktop, android or ios, not 'web'.")]
     [InlineData(new[] { "--platform" }, "--platform takes desktop, android or ios, not ''.")]
     [InlineData(new[] { "--log-level", "loud" }, "--log-level takes debug, info, warning or error, not 'loud'.")]
@@ -113,6 +120,9 @@ public class OptionsTests
         Assert.Equal(Options.Usage, text);
         Assert.Contains("--data-dir DIR", text, StringComparison.Ordinal);
         Assert.Contains("--version", text, StringComparison.Ordinal);
+        Assert.Contains("F3 ", text, StringComparison.Ordinal);
+        Assert.Contains("F4 ", text, StringComparison.Ordinal);
+        Assert.Contains("F5 ", text, StringComparison.Ordinal);
         Assert.DoesNotContain("--demo-fail", text, StringComparison.Ordinal);
     }
 

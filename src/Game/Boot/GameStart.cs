@@ -14,7 +14,7 @@ public sealed class GameStart
     /// <summary>Changes made to the loaded content before the scenes are built from it.</summary>
     public Action<GameContent>? AdjustContent { get; init; }
 
-    /// <summary>Play this level (a completed-levels count) instead of the stored one.</summary>
+    /// <summary>Build this level first (a completed-levels count) instead of the stored one; the levels after it follow as usual.</summary>
     public int? Level { get; init; }
 
     /// <summary>Let the built-in player play.</summary>

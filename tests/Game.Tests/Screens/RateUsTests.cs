@@ -106,8 +106,8 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(RuntimePlatform.Other, "", "http://" + AndroidHost + "/store/apps/details?id=com.stackslicer.game")]
-    [InlineData(RuntimePlatform.Android, "", "http://" + AndroidHost + "/store/apps/details?id=com.stackslicer.game")]
+    [InlineData(RuntimePlatform.Other, "", "https://" + AndroidHost + "/store/apps/details?id=com.stackslicer.game")]
+    [InlineData(RuntimePlatform.Android, "", "https://" + AndroidHost + "/store/apps/details?id=com.stackslicer.game")]
     [InlineData(RuntimePlatform.IPhonePlayer, "id123456", "itms://" + IosHost + "/us/app/apple-store/id123456?mt=8")]
     public void Rate_opens_the_store_page_once_and_the_answer_outlives_the_run(RuntimePlatform platform, string appId, string link)
     {

@@ -4,33 +4,35 @@ using GAME.Levels;
 namespace GAME.Authoring.DevAids;
 
 /// <summary>
-/// The aids a run was started with: the chosen starting level, the run log and at most one built-in
-/// player. None of them changes how the game plays; they stand in for a person or watch what happens.
+/// The aids a run was started with: the chosen starting level, the run log, at most one built-in player,
+/// and the debug displays the aids' keys switch: the frame-rate display (any run) and the block and point
+/// drawing aid (authoring runs only). None of them changes how the game plays; they stand in for a person
+/// or watch what happens.
 /// </summary>
 public sealed class DevAids : IDevAids
 {
     private readonly World _world;
     private readonly Action<World>? _player;
+    private readonly LevelDrawingAid? _drawing;
+    private FrameRateDisplay? _frameRate;
 
-    private DevAids(World world, Action<World>? player)
+    private DevAids(World world, Action<World>? player, LevelDrawingAid? drawing)
     {
         _world = world;
         _player = player;
+        _drawing = drawing;
     }
+
+    public bool FixedFrameRate { get; set; } = true;
+
+    public IReadOnlyList<AidShape> Drawing => _drawing is null ? [] : _drawing.Shapes;
 
     /// <summary>Hooks the aids into a world whose scenes are registered and whose first scene is not yet loaded.</summary>
     public static DevAids Attach(World world, GameStart start)
     {
         if (start.Level is int level)
         {
-            // Before Start builds the level, so the chosen one is generated instead of the stored one.
-            world.Scenes.SceneLoaded += _ =>
-            {
-                if (world.Find<LevelsFeature>() is { } levels)
-                {
-                    levels.completeLevelsCount = level;
-                }
-            };
+            StartAt(world, level);
         }
 
         if (start.RunLog)
@@ -42,8 +44,67 @@ public sealed class DevAids : IDevAids
         Action<World>? player = start.DemoFail ? FailingPlayer.BeforeTick
             : start.Autoplay ? new BuiltInPlayer().BeforeTick
             : null;
-        return new DevAids(world, player);
+        var drawing = world.Platform.IsAuthoringEnvironment ? new LevelDrawingAid(world) : null;
+        return new DevAids(world, player, drawing);
     }
 
     public void BeforeTick() => _player?.Invoke(_world);
+
+    public void Pressed(DevAidsKeys keys)
+    {
+        if (keys.HasFlag(DevAidsKeys.FrameRate))
+        {
+            ToggleFrameRate();
+        }
+
+        if (keys.HasFlag(DevAidsKeys.Pacing))
+        {
+            FixedFrameRate = !FixedFrameRate;
+        }
+
+        if (keys.HasFlag(DevAidsKeys.Drawing) && _drawing is not null)
+        {
+            _drawing.Shown = !_drawing.Shown;
+        }
+    }
+
+    public void FrameTime(float seconds)
+    {
+        if (_frameRate is { IsActiveAndEnabled: true } display)
+        {
+            display.Measure(seconds, FixedFrameRate);
+        }
+    }
+
+    // Only the first level built is the chosen one: a completion or a watched skip moves on from it as usual.
+    private static void StartAt(World world, int level)
+    {
+        void Choose(Scene scene)
+        {
+            // Before Start builds the level, so the chosen one is generated instead of the stored one.
+            if (world.Find<LevelsFeature>() is { } levels)
+            {
+                levels.completeLevelsCount = level;
+                world.Scenes.SceneLoaded -= Choose;
+            }
+        }
+
+        world.Scenes.SceneLoaded += Choose;
+    }
+
+    private void ToggleFrameRate()
+    {
+        if (_frameRate is null || _frameRate.GameObject.IsDestroyed)
+        {
+            if (_world.HasQuit)
+            {
+                return;
+            }
+
+            _frameRate = FrameRateDisplay.Create(_world);
+            return;
+        }
+
+        _frameRate.GameObject.SetActive(!_frameRate.GameObject.ActiveSelf);
+    }
 }

@@ -34,6 +34,7 @@ internal static class RunLog
         int number = levels.completeLevelsCount + 1;
         log.Info($"Run: level {number} starts (frame {frame()}).");
         bool ended = false;
+        string? completedAt = null;
         states.GameStatesChanged += () =>
         {
             if (ended)
@@ -41,15 +42,30 @@ internal static class RunLog
                 return;
             }
 
-            bool complete = states.states.Contains(EnumGameState.LevelComplete);
-            if (complete || states.states.Contains(EnumGameState.LevelFailed))
+            if (states.states.Contains(EnumGameState.LevelComplete))
+            {
+                // The last cut completes the level before the score has counted that cut's point: the line
+                // waits for the end of the cut's notification, heard here after every listener of the scene.
+                ended = true;
+                completedAt = frame();
+            }
+            else if (states.states.Contains(EnumGameState.LevelFailed))
             {
                 ended = true;
-                string score = world.Find<ScoreFeature>() is { } s ? $", score {s.score}" : "";
-                log.Info($"Run: level {number} {(complete ? "complete" : "failed")}{score} (frame {frame()}).");
+                log.Info($"Run: level {number} failed{Score(world)} (frame {frame()}).");
+            }
+        };
+        levels.OnLineSliced += () =>
+        {
+            if (completedAt is { } at)
+            {
+                completedAt = null;
+                log.Info($"Run: level {number} complete{Score(world)} (frame {at}).");
             }
         };
     }
+
+    private static string Score(World world) => world.Find<ScoreFeature>() is { } s ? $", score {s.score}" : "";
 
     private static void WatchAds(IAdMediationSdk sdk, ILog log, Func<string> frame)
     {

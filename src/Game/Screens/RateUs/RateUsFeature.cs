@@ -23,7 +23,7 @@ public class RateUsFeature : Behaviour
     private LevelsFeature _levels = null!;
 
     /// <summary>"{0}" is the package name; the web host comes from the settings.</summary>
-    public const string ANDROID_RATING_URL = "http://" + HostPlaceholder + "/store/apps/details?id={0}";
+    public const string ANDROID_RATING_URL = "https://" + HostPlaceholder + "/store/apps/details?id={0}";
 
     /// <summary>"{0}" is the app id; the store host comes from the settings.</summary>
     public const string IOS_RATING_URL = "itms://" + HostPlaceholder + "/us/app/apple-store/{0}?mt=8";

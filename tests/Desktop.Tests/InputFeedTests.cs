@@ -1,0 +1,172 @@
+using System.Numerics;
+using GAME.GameStates;
+using GAME.Slicer;
+using GAME.Vibrations;
+using Raylib_cs;
+using StackSlicer.Desktop.Tests.Support;
+using StackSlicer.Platform.UI;
+
+namespace StackSlicer.Desktop.Tests;
+
+/// <summary>The window's presses and releases reach the game each on a tick of its own, in order.</summary>
+public sealed class InputFeedTests
+{
+    private static readonly Vector2 TapArea = new(270f, 620f);
+
+    private readonly HostedGame _game = new HostedGame().StartGame();
+    private readonly List<string> _events = [];
+
+    public InputFeedTests()
+    {
+        _game.Levels.OnSlicerStartedMoving += () => _events.Add("started");
+        _game.Levels.OnSlicerStoppedMoving += () => _events.Add("stopped");
+    }
+
+    public enum QuickPress
+    {
+        Click,
+        Space,
+    }
+
+    private bool Moving => _game.Levels.isSlicerMoving;
+
+    private float BladeY => _game.World.Find<SlicerFeature>()!.refs.body.Position.Y;
+
+    private List<EnumGameState> States => _game.World.Find<GameStatesFeature>()!.states;
+
+    [Theory]
+    [InlineData(QuickPress.Click)]
+    [InlineData(QuickPress.Space)]
+    public void A_press_and_release_within_one_frame_start_the_blade_on_one_tick_and_stop_it_on_the_next(QuickPress how)
+    {
+        Quick(how, TapArea);
+
+        _game.Step();
+        Assert.True(Moving);
+        Assert.Equal([EnumGameState.Running], States);
+
+        _game.Step();
+        Assert.False(Moving);
+        Assert.Equal(["started", "stopped"], _events);
+        Assert.Equal(0, _game.Feed.Pending);
+    }
+
+    [Fact]
+    public void A_press_and_release_within_one_frame_click_a_button()
+    {
+        var vibrations = _game.World.Find<VibrationsFeature>()!;
+        var centre = vibrations.switchViewRefs.btn.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        bool disabled = vibrations.disabled;
+
+        _game.Window.Click(centre);
+        _game.Step(2);
+
+        Assert.NotEqual(disabled, vibrations.disabled);
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void A_held_press_holds_the_blade_down_until_it_is_let_go()
+    {
+        _game.Window.Hold(TapArea);
+        _game.Step();
+        float start = BladeY;
+        float y = start;
+        for (int i = 0; i < 20; i++)
+        {
+            _game.Step();
+            Assert.True(Moving);
+            Assert.True(BladeY <= y, $"The blade went back up on frame {i + 2} of the hold.");
+            y = BladeY;
+        }
+
+        // It moves in physics steps of 0.02 s: 20 frames at 60 a second hold 16 of them.
+        Assert.True(start - y > 15 * 0.02f * _game.Levels.settings.slicerMoveSpeed * 0.9f, $"The blade went down only {start - y:0.###}.");
+
+        _game.Window.Release();
+        _game.Step();
+
+        Assert.False(Moving);
+        Assert.Equal(["started", "stopped"], _events);
+    }
+
+    [Fact]
+    public void A_release_and_a_new_press_within_one_frame_stop_the_blade_and_start_it_again()
+    {
+        _game.Window.Hold(TapArea);
+        _game.Step(5);
+        _game.Window.Release();
+        _game.Window.Hold(TapArea);
+
+        _game.Step();
+        Assert.False(Moving);
+        _game.Step();
+        Assert.True(Moving);
+
+        Assert.Equal(["started", "stopped", "started"], _events);
+    }
+
+    [Fact]
+    public void A_quick_click_and_a_quick_space_in_one_frame_are_two_taps_over_the_next_ticks()
+    {
+        _game.Window.Click(TapArea);
+        _game.Window.TapKey(KeyboardKey.Space);
+
+        _game.Step(4);
+
+        Assert.Equal(["started", "stopped", "started", "stopped"], _events);
+        Assert.Equal(0, _game.Feed.Pending);
+    }
+
+    [Fact]
+    public void A_quick_esc_quits()
+    {
+        Assert.False(_game.Step().Quit);
+
+        _game.Window.TapKey(KeyboardKey.Escape);
+
+        Assert.True(_game.Step().Quit);
+        Assert.False(_game.Step().Quit);
+    }
+
+    [Fact]
+    public void A_held_esc_asks_to_quit_once_and_other_keys_never()
+    {
+        _game.Window.TapKey(KeyboardKey.Enter);
+        _game.Window.HoldKey(KeyboardKey.A);
+        Assert.False(_game.Step().Quit);
+
+        _game.Window.HoldKey(KeyboardKey.Escape);
+        Assert.True(_game.Step().Quit);
+        Assert.False(_game.Step().Quit);
+    }
+
+    [Fact]
+    public void A_quick_key_is_down_for_one_tick_and_up_on_the_next()
+    {
+        var seen = new List<(bool Down, bool Pressed, bool Released)>();
+        _game.Window.TapKey(KeyboardKey.S);
+        for (int i = 0; i < 3; i++)
+        {
+            _game.Feed.Feed(_game.World.Input);
+            _game.World.Tick(HostedGame.Frame);
+            var input = _game.World.Input;
+            seen.Add((input.GetKey(StackSlicer.Platform.Key.S), input.GetKeyDown(StackSlicer.Platform.Key.S), input.GetKeyUp(StackSlicer.Platform.Key.S)));
+        }
+
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], seen);
+    }
+
+    private void Quick(QuickPress how, Vector2 at)
+    {
+        if (how == QuickPress.Click)
+        {
+            _game.Window.Click(at);
+        }
+        else
+        {
+            _game.Window.MoveTo(at);
+            _game.Window.TapKey(KeyboardKey.Space);
+        }
+    }
+}
