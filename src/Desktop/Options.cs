@@ -44,6 +44,9 @@ internal sealed record Options
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Rebuild the level from content/*.json whenever a file there is saved.</summary>
+    public bool WatchContent { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
@@ -64,6 +67,7 @@ internal sealed record Options
           --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
+          --watch-content      rebuild the level when content/*.json is saved; a bad edit shows its message
           --version            print the version and quit
           --help               show this text
 
@@ -163,6 +167,9 @@ internal sealed record Options
                     break;
                 case "--bench-bare":
                     options = options with { BenchBare = true };
+                    break;
+                case "--watch-content":
+                    options = options with { WatchContent = true };
                     break;
                 case "--version":
                     options = options with { Version = true };

@@ -29,7 +29,8 @@ internal static class Program
         }
 
         using var audio = WindowHost.OpenAudio(log);
-        var run = Boot(options, log, audio);
+        using var watcher = options.WatchContent ? new ContentFolderWatcher(ContentFolderWatcher.FindSourceFolder()) : null;
+        var run = Boot(options, log, audio, watcher);
         return run is null ? 1 : WindowHost.Run(options, run, log);
     }
 
@@ -71,7 +72,7 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, RaylibAudioBackend audio)
+    private static GameRun? Boot(Options options, ConsoleLog log, RaylibAudioBackend audio, ContentFolderWatcher? watcher)
     {
         string dataDir = options.ResolveDataDir();
         var host = new GameHost
@@ -103,6 +104,9 @@ internal static class Program
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,
+            // Live content reads the folder it watches from the start, so the first build matches later ones.
+            ContentFolder = watcher?.Folder,
+            WatchContent = watcher,
         };
         return GameBoot.Boot(host, start, out _);
 

@@ -44,7 +44,7 @@ public static class GameBoot
             Register(world, adSdk(world));
         }
 
-        var aids = DevAids.Attach(world, start);
+        var aids = DevAids.Attach(world, start, content);
         if (start.LoadFirstScene)
         {
             world.Scenes.LoadScene(GameSetup.FirstScene);
