@@ -111,22 +111,17 @@ internal sealed class LiveContent : Behaviour
     {
         ContentData data;
         LevelsSettings levels;
-        LevelTemplates? built = null;
         try
         {
             data = ContentLoader.Read(_folder);
+            // Templates are sized by the hazard lengths; the ones in use serve as long as those stay.
             var templates = SameLengths(data.Settings.levels.lengths, _content.Levels.lengths)
                 ? CurrentTemplates()
-                : built = LevelTemplatesFactory.Build(World, data.Settings.levels.lengths);
+                : LevelTemplatesFactory.Build(World, data.Settings.levels.lengths);
             levels = ContentLoader.BuildLevelsSettings(data, templates);
         }
         catch (ContentException e)
         {
-            if (built is not null)
-            {
-                DestroyTemplates(built);
-            }
-
             if (!_retried)
             {
                 // Perhaps read half-way through a save: look again once it has had time to finish.
@@ -144,12 +139,7 @@ internal sealed class LiveContent : Behaviour
         }
 
         _retried = false;
-        var oldTemplates = built is null ? null : CurrentTemplates();
         Apply(data, levels);
-        if (oldTemplates is not null)
-        {
-            DestroyTemplates(oldTemplates);
-        }
 
         var restartOnly = StartUpSectionsChanged(data);
         _lastGood = data;
@@ -231,56 +221,6 @@ internal sealed class LiveContent : Behaviour
 
     private static bool SameLengths(LengthSettings[] a, LengthSettings[] b) =>
         a.Length == b.Length && a.Zip(b).All(p => p.First.length == p.Second.length && p.First.value == p.Second.value);
-
-    /// <summary>Templates belong to no scene, so nothing else ever frees the ones a new set of lengths replaced.</summary>
-    private void DestroyTemplates(LevelTemplates templates)
-    {
-        var roots = new HashSet<GameObject>();
-        void Add(GameObject? go)
-        {
-            if (go is not null)
-            {
-                roots.Add(go.Transform.Root.GameObject);
-            }
-        }
-
-        foreach (var line in templates.lines)
-        {
-            Add(line.GameObject);
-        }
-
-        foreach (var zone in templates.dangerZones)
-        {
-            Add(zone.GameObject);
-        }
-
-        foreach (var coin in templates.coins)
-        {
-            Add(coin.GameObject);
-        }
-
-        foreach (var pack in templates.modelsPacks)
-        {
-            Add(pack.wholeModel);
-            Add(pack.leftModel);
-            Add(pack.rightModel);
-            Add(pack.ps);
-        }
-
-        foreach (var model in templates.dangerZonesPacks.SelectMany(p => p.models))
-        {
-            Add(model.model);
-            Add(model.brokenModel);
-        }
-
-        foreach (var root in roots)
-        {
-            if (!root.IsDestroyed)
-            {
-                World.Destroy(root);
-            }
-        }
-    }
 
     private static void CopyFields<T>(T from, T into) where T : class
     {

@@ -1,3 +1,4 @@
+using GAME.Ads;
 using GAME.Authoring.DevAids;
 using GAME.Levels;
 using StackSlicer.Game.Tests.Support;
@@ -24,13 +25,13 @@ public sealed class LiveContentTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    /// <summary>A player on level 2 (the five-line level) with one completed level in the store.</summary>
-    private GameHarness StartOnLevelTwo()
+    /// <summary>A player on level 2 (by default the five-line level) with one completed level in the store.</summary>
+    private GameHarness StartOnLevelTwo(int lines = 5)
     {
         var store = new InMemoryKeyValueStore();
         store.SetString("StoredData", """{"dataVersion":1,"completeLevelsCount":1}""");
         var game = new GameHarness(store: store, contentFolder: _content.Folder, contentWatcher: _watcher).StartGame();
-        Assert.Equal(5, game.Levels.linesCountAtStart);
+        Assert.Equal(lines, game.Levels.linesCountAtStart);
         return game;
     }
 
@@ -149,6 +150,30 @@ public sealed class LiveContentTests : IDisposable
     }
 
     [Fact]
+    public void New_hazard_lengths_rebuild_the_level_and_leave_no_objects_behind()
+    {
+        SaveLevels(ThreeLines, TestContent.DeadlyLevel);
+        var game = StartOnLevelTwo(lines: 14);
+        game.Tick(SettleFrames);
+        int objects = game.World.ObjectCount;
+
+        // Longer hazards, then back to the authored length: the level is the one it was at the start.
+        foreach (float large in new[] { 2.5f, 1.9f })
+        {
+            _content.EditSettings(root => root["levels"]!["lengths"]![2]!["value"] = large);
+            _watcher.Touch();
+            game.Tick(SettleFrames);
+
+            Assert.Equal(large, game.Levels.settings.lengths[2].value);
+            Assert.Equal(14, game.Levels.linesCountAtStart);
+            Assert.Contains("rebuilt", Note(game));
+        }
+
+        Assert.Equal(objects, game.World.ObjectCount);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
     public void A_burst_of_save_events_is_one_rebuild()
     {
         var game = StartOnLevelTwo();
@@ -185,6 +210,33 @@ public sealed class LiveContentTests : IDisposable
         Assert.Equal(8, game.Levels.linesCountAtStart);
         Assert.Empty(game.Log.Messages(LogLevel.Warning));
         Assert.DoesNotContain("levels.json", Note(game) ?? "");
+    }
+
+    [Fact]
+    public void A_save_during_a_full_screen_ad_waits_for_the_ad_to_close()
+    {
+        var store = new InMemoryKeyValueStore();
+        store.SetString("StoredData", """{"dataVersion":1,"completeLevelsCount":8}""");
+        var network = new SimulatedAdNetworkOptions { InitializeSeconds = 0.2f, MinLoadSeconds = 0.2f, MaxLoadSeconds = 0.2f, FillRate = 1f, DisplayFailureRate = 0f, InterstitialSeconds = 1f };
+        var game = new GameHarness(store: store, platform: RuntimePlatform.Android, adNetwork: network, contentFolder: _content.Folder, contentWatcher: _watcher).StartGame();
+        Assert.Equal(3, game.Levels.linesCountAtStart);
+        game.Tick(60);
+        game.Ads.Show(EnumAdType.Interstitial, EnumAdPlacementType.LevelComplete);
+        game.Tick(5);
+        Assert.NotNull(game.AdNetwork!.CurrentAd);
+        int loads = game.World.Scenes.LoadCount;
+
+        SaveLevels(EightLines, FiveLines);
+        _watcher.Touch();
+        game.Tick(SettleFrames * 2);
+        Assert.Equal(loads, game.World.Scenes.LoadCount);
+
+        Assert.True(game.AdNetwork.Close());
+        game.Tick(SettleFrames);
+
+        Assert.Equal(loads + 1, game.World.Scenes.LoadCount);
+        Assert.Equal(8, game.Levels.linesCountAtStart);
+        Assert.Equal(1f, game.World.Time.TimeScale);
     }
 
     [Fact]
