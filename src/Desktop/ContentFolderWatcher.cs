@@ -1,5 +1,6 @@
 using GAME.Authoring.Content;
 using GAME.Authoring.DevAids;
+using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
 
@@ -13,7 +14,7 @@ internal sealed class ContentFolderWatcher : IContentWatcher, IDisposable
     private readonly FileSystemWatcher _watcher;
     private long _changes;
 
-    public ContentFolderWatcher(string folder)
+    private ContentFolderWatcher(string folder)
     {
         Folder = folder;
         _watcher = new FileSystemWatcher(folder, "*.json")
@@ -31,6 +32,23 @@ internal sealed class ContentFolderWatcher : IContentWatcher, IDisposable
     }
 
     public string Folder { get; }
+
+    /// <summary>
+    /// Watches <paramref name="folder"/>; null, with the reason in the log, when it cannot (no such folder,
+    /// or the system's limit on file watches reached), and the game then runs without live content.
+    /// </summary>
+    public static ContentFolderWatcher? TryStart(string folder, ILog log)
+    {
+        try
+        {
+            return new ContentFolderWatcher(folder);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException or PlatformNotSupportedException)
+        {
+            log.Warning($"Live content: cannot watch {folder} ({e.Message}); the game runs without it.");
+            return null;
+        }
+    }
 
     public long Changes => Interlocked.Read(ref _changes);
 

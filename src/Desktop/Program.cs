@@ -29,7 +29,7 @@ internal static class Program
         }
 
         using var audio = WindowHost.OpenAudio(log);
-        using var watcher = options.WatchContent ? new ContentFolderWatcher(ContentFolderWatcher.FindSourceFolder()) : null;
+        using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
         var run = Boot(options, log, audio, watcher);
         return run is null ? 1 : WindowHost.Run(options, run, log);
     }
