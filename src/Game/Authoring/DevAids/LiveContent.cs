@@ -28,18 +28,13 @@ internal sealed class LiveContent : Behaviour
     private string _folder = "";
     private GameContent _content = null!;
     private Action<GameContent>? _adjust;
-    private ContentData? _lastGood;
+    private ContentData? _booted;
     private LiveContentOverlay _overlay = null!;
     private long _seen;
     private bool _pending;
     private bool _retried;
     private float _quiet;
     private float _noteLeft;
-
-    /// <summary>How many times valid content has been applied.</summary>
-    public int Reloads { get; private set; }
-
-    public LiveContentOverlay Overlay => _overlay;
 
     /// <summary>Puts the aid on a surviving object of its own; the content is the run's, read from <paramref name="folder"/>.</summary>
     public static LiveContent Attach(World world, IContentWatcher watcher, string folder, GameContent content, Action<GameContent>? adjust)
@@ -55,12 +50,12 @@ internal sealed class LiveContent : Behaviour
         live._overlay = LiveContentOverlay.Build(world, go.Transform);
         try
         {
-            // What the run booted with, to tell which start-up sections a later save changes.
-            live._lastGood = ContentLoader.Read(folder);
+            // What the run booted with: the start-up sections keep running as they were read then.
+            live._booted = ContentLoader.Read(folder);
         }
         catch (ContentException)
         {
-            live._lastGood = null;
+            live._booted = null;
         }
 
         world.Log.Info($"Live content: watching {Path.Combine(folder, "*.json")}.");
@@ -142,8 +137,6 @@ internal sealed class LiveContent : Behaviour
         Apply(data, levels);
 
         var restartOnly = StartUpSectionsChanged(data);
-        _lastGood = data;
-        Reloads++;
 
         string where;
         if (World.Scenes.ActiveScene.Name == GameScene.Name)
@@ -187,7 +180,7 @@ internal sealed class LiveContent : Behaviour
     private List<string> StartUpSectionsChanged(ContentData data)
     {
         var changed = new List<string>();
-        if (_lastGood is not { } before)
+        if (_booted is not { } before)
         {
             return changed;
         }

@@ -84,6 +84,14 @@ public sealed class LiveContentTests : IDisposable
         Assert.Equal(5, game.Levels.linesCountAtStart);
         Assert.Contains("audio", Note(game));
         Assert.Contains("restart", Note(game));
+        Assert.DoesNotContain("ads", Note(game));
+
+        // The audio change still waits for a restart after a later edit of something else.
+        SaveLevels(ThreeLines, EightLines);
+        _watcher.Touch();
+        game.Tick(SettleFrames);
+        Assert.Equal(8, game.Levels.linesCountAtStart);
+        Assert.Contains("audio", Note(game));
         Assert.Empty(game.Errors);
     }
 
