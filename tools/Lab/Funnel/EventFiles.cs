@@ -38,6 +38,7 @@ public static class EventFiles
         }
 
         problem = null;
-        return patterns;
+        // The same folder named twice is one player, not two.
+        return [.. patterns.Distinct(StringComparer.Ordinal)];
     }
 }
