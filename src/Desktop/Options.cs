@@ -45,6 +45,9 @@ internal sealed record Options
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Rebuild the level from content/*.json whenever a file there is saved.</summary>
+    public bool WatchContent { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>The debug keys to press once at start, as if typed before the first frame (for screenshots).</summary>
@@ -69,6 +72,7 @@ internal sealed record Options
           --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
                                music track the audio backend starts
           --debug-keys KEYS    press these debug keys once at start, comma separated (F3,F4,F5)
+          --watch-content      rebuild the level when content/*.json is saved; a bad edit shows its message
           --version            print the version and quit
           --help               show this text
 
@@ -190,6 +194,9 @@ internal sealed record Options
                     break;
                 case "--bench-bare":
                     options = options with { BenchBare = true };
+                    break;
+                case "--watch-content":
+                    options = options with { WatchContent = true };
                     break;
                 case "--version":
                     options = options with { Version = true };

@@ -35,7 +35,8 @@ internal static class Program
         {
             // The game boots on a worker while the window opens on this thread (both take about as long);
             // a broken content file still ends the run with its one message.
-            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log)));
+            using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
+            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher));
             int code = WindowHost.Run(options, booting, log);
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
@@ -86,7 +87,7 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio)
+    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio, ContentFolderWatcher? watcher)
     {
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
 
@@ -124,6 +125,9 @@ internal static class Program
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,
+            // Live content reads the folder it watches from the start, so the first build matches later ones.
+            ContentFolder = watcher?.Folder,
+            WatchContent = watcher,
         };
         return GameBoot.Boot(host, start, out _);
 

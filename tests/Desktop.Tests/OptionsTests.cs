@@ -34,6 +34,7 @@ public class OptionsTests
     [InlineData(new[] { "--demo-fail" }, nameof(Options.DemoFail), true)]
     [InlineData(new[] { "--no-msaa" }, nameof(Options.Msaa), false)]
     [InlineData(new[] { "--bench-bare" }, nameof(Options.BenchBare), true)]
+    [InlineData(new[] { "--watch-content" }, nameof(Options.WatchContent), true)]
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
     [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]

@@ -1,4 +1,6 @@
 using GAME.Authoring.Content;
+using StackSlicer.Lab.Funnel;
+using StackSlicer.Lab.Simulate;
 using StackSlicer.Lab.Verify;
 
 namespace StackSlicer.Lab;
@@ -8,10 +10,19 @@ public static class Program
 {
     public const string Usage = """
         usage: lab verify [--content DIR] [--out DIR] [--threads N]
+               lab funnel DIR... [--out DIR]
+               lab simulate N DIR [--seed S] [--minutes M] [--sessions K] [--threads T] [--content DIR]
           verify   plays every authored level headless with the built-in player, a hold-through player and a
                    seeded random tapper; writes verify.md, verify.csv and difficulty.png to --out (lab-out/);
                    exits 1 when a level cannot be completed or is won by holding straight through without
                    being marked "kind": "tutorial" or "relief"
+          funnel   reads the product analytics of players' data folders (each DIR a data folder, or a folder
+                   of them): per level the players who started it, wins, fails, rewarded skips, the share
+                   still playing and the median time to win; then the ads and the rate-us answers; prints
+                   the tables and writes funnel.md and funnel.png to --out (lab-out/)
+          simulate makes N players' data folders in the new folder DIR through the game's own headless
+                   boot: phones with the simulated ad network (seed S + player), the built-in player with a
+                   careless hold now and then, 1 to K sessions of at most M minutes (6) each
         """;
 
     public static int Main(string[] args) => Run(args, new ConsoleLog());
@@ -19,6 +30,16 @@ public static class Program
     /// <summary>Runs one command; 0 when it passes, 1 when the content fails it, 2 for a usage error or content that does not load.</summary>
     public static int Run(string[] args, ILog log)
     {
+        if (args.Length > 0 && args[0] == "funnel")
+        {
+            return FunnelCommand.Run(args[1..], log);
+        }
+
+        if (args.Length > 0 && args[0] == "simulate")
+        {
+            return SimulateCommand.Run(args[1..], log);
+        }
+
         if (args.Length == 0 || args[0] != "verify")
         {
             log.Error(Usage);

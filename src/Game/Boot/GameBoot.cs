@@ -48,7 +48,7 @@ public static class GameBoot
             world.AudioBackend = audio(world);
         }
 
-        var aids = DevAids.Attach(world, start);
+        var aids = DevAids.Attach(world, start, content);
         if (start.LoadFirstScene)
         {
             world.Scenes.LoadScene(GameSetup.FirstScene);

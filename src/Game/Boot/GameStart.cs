@@ -1,4 +1,5 @@
 using GAME.Authoring.Content;
+using GAME.Authoring.DevAids;
 
 namespace GAME.Boot;
 
@@ -25,6 +26,9 @@ public sealed class GameStart
 
     /// <summary>Write each level's start and end and each stand-in ad step to the log.</summary>
     public bool RunLog { get; init; }
+
+    /// <summary>Live content: on each change it reports, read the content folder again and rebuild the level from it.</summary>
+    public IContentWatcher? WatchContent { get; init; }
 
     /// <summary>Ask for the first scene at once; a host that registers more scenes first loads it itself.</summary>
     public bool LoadFirstScene { get; init; } = true;

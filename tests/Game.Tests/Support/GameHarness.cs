@@ -1,5 +1,6 @@
 using GAME.Ads;
 using GAME.Authoring.Content;
+using GAME.Authoring.DevAids;
 using GAME.Authoring.Scenes;
 using GAME.Boot;
 using GAME.GameStates;
@@ -28,7 +29,8 @@ internal sealed class GameHarness
     /// <param name="adNetwork">When given, the run has a simulated ad network registered as its ad SDK.</param>
     /// <param name="loaderFillTime">The loading bar's time; null keeps the authored one.</param>
     /// <param name="rateUsPrompt">Keeps the authored rate-us schedule; by default the prompt is never due, so it cannot cover a level a test plays.</param>
-    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null, float? loaderFillTime = QuickLoaderFillTime, bool rateUsPrompt = false)
+    /// <param name="contentWatcher">When given, the run has live content: it rebuilds the level from the content folder when the watcher signals.</param>
+    public GameHarness(GameContent? content = null, IKeyValueStore? store = null, RuntimePlatform platform = RuntimePlatform.Other, SimulatedAdNetworkOptions? adNetwork = null, string? contentFolder = null, float? loaderFillTime = QuickLoaderFillTime, bool rateUsPrompt = false, IContentWatcher? contentWatcher = null)
     {
         Log = new MemoryLog();
         Store = store ?? new InMemoryKeyValueStore();
@@ -60,6 +62,8 @@ internal sealed class GameHarness
                     c.RateUs.rateUsLevelsInterval = int.MaxValue;
                 }
             },
+
+            WatchContent = contentWatcher,
 
             // A test may register a scene again before it starts the game.
             LoadFirstScene = false,

@@ -1,13 +1,15 @@
+using GAME.Authoring.Content;
 using GAME.Boot;
 using GAME.Levels;
 
 namespace GAME.Authoring.DevAids;
 
 /// <summary>
-/// The aids a run was started with: the chosen starting level, the run log, at most one built-in player,
-/// and the debug displays the aids' keys switch: the frame-rate display (any run) and the block and point
-/// drawing aid (authoring runs only). None of them changes how the game plays; they stand in for a person
-/// or watch what happens.
+/// The aids a run was started with: the chosen starting level, the run log, live content, at most one
+/// built-in player, and the debug displays the aids' keys switch: the frame-rate display (any run) and
+/// the block and point drawing aid (authoring runs only). None of them changes how the game plays; they
+/// stand in for a person, watch what happens or, with live content, rebuild the level from a designer's
+/// saved edit.
 /// </summary>
 public sealed class DevAids : IDevAids
 {
@@ -28,7 +30,7 @@ public sealed class DevAids : IDevAids
     public IReadOnlyList<AidShape> Drawing => _drawing is null ? [] : _drawing.Shapes;
 
     /// <summary>Hooks the aids into a world whose scenes are registered and whose first scene is not yet loaded.</summary>
-    public static DevAids Attach(World world, GameStart start)
+    public static DevAids Attach(World world, GameStart start, GameContent content)
     {
         if (start.Level is int level)
         {
@@ -39,6 +41,18 @@ public sealed class DevAids : IDevAids
         {
             // After the level hook, so the level it reports is the one that is played.
             RunLog.Attach(world, world.Log);
+        }
+
+        if (start.WatchContent is { } watcher)
+        {
+            if (start.Content is null)
+            {
+                LiveContent.Attach(world, watcher, start.ContentFolder ?? ContentLoader.DefaultFolder, content, start.AdjustContent);
+            }
+            else
+            {
+                world.Log.Warning("Live content: this run's content was not read from a folder, so there is nothing to watch.");
+            }
         }
 
         Action<World>? player = start.DemoFail ? FailingPlayer.BeforeTick

@@ -1,0 +1,53 @@
+using System.Globalization;
+using System.Text;
+
+namespace StackSlicer.Lab.Funnel;
+
+/// <summary>The funnel as markdown: the levels, then the ads, then the rate-us answers.</summary>
+public static class FunnelTable
+{
+    public static string Markdown(FunnelReport report)
+    {
+        var text = new StringBuilder();
+        text.AppendLine("# StackSlicer funnel").AppendLine();
+        text.AppendLine(Inv($"{report.Players} players, {report.Events} events, {report.FirstStarts} first launches."));
+        if (report.BadLines > 0)
+        {
+            text.AppendLine(Inv($"{report.BadLines} lines were not JSON objects and were left out."));
+        }
+
+        text.AppendLine().AppendLine("## Levels").AppendLine();
+        text.AppendLine("| level | players | still playing | wins | fails | skips | median s to win |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var l in report.Levels)
+        {
+            string median = l.MedianSecondsToWin is { } m ? Inv($"{m:0.#}") : "-";
+            text.AppendLine(Inv($"| {l.Level} | {l.Players} | {100 * l.StillPlaying:0}% | {l.Wins} | {l.Fails} | {l.Skips} | {median} |"));
+        }
+
+        text.AppendLine().AppendLine("players: started the level (pressed at least once); still playing: of every player; skips: failed, then skipped with a rewarded video.");
+        text.AppendLine().AppendLine("## Ads").AppendLine();
+        if (report.Ads.Count == 0)
+        {
+            text.AppendLine("No ad was asked for.");
+        }
+        else
+        {
+            text.AppendLine("| ad | placement | offered | not loaded | started | failed to show | watched | clicked | closed early |");
+            text.AppendLine("|---|---|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var a in report.Ads)
+            {
+                text.AppendLine(Inv($"| {a.AdType} | {a.Placement} | {a.Offered} | {a.NotLoaded} | {a.Started} | {a.FailedToShow} | {a.Watched} | {a.Clicked} | {a.ClosedEarly} |"));
+            }
+
+            text.AppendLine().AppendLine("offered: the game asked to show one; watched: seen to its end (a clicked ad counts as clicked); closed early: a rewarded video left before its reward.");
+        }
+
+        text.AppendLine().AppendLine("## Rate us").AppendLine();
+        var r = report.RateUs;
+        text.AppendLine(Inv($"{r.Rated} rate, {r.NotNow} not now, from {r.Players} players."));
+        return text.ToString();
+    }
+
+    private static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
