@@ -24,6 +24,11 @@ internal static class Program
         }
 
         var log = new ConsoleLog(options.LogLevel);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            log.Error(noDisplay);
+            return 1;
+        }
 
         if (options.BenchBare)
         {

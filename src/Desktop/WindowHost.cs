@@ -12,8 +12,8 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
-/// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc and the close button
-/// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
+/// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc, the close button and
+/// the quit signals (<see cref="SignalQuit"/>) quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
 /// The game's development aids get their turn after the input and before the tick; what a counted run
@@ -29,6 +29,7 @@ internal static class WindowHost
     public static int Run(Options options, GameRun run, ILog log)
     {
         var world = run.World;
+        using var signals = SignalQuit.Listen(log);
         if (!Open(options, log))
         {
             world.Quit();
@@ -45,7 +46,7 @@ internal static class WindowHost
         {
             while (!world.HasQuit)
             {
-                bool closing = Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape);
+                bool closing = Raylib.WindowShouldClose() || Raylib.IsKeyPressed(KeyboardKey.Escape) || signals.QuitRequested();
                 if (closing)
                 {
                     // The frame on screen is the last one; draw it again for the screenshot.

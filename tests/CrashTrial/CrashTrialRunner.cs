@@ -1,0 +1,120 @@
+using StackSlicer.Platform;
+
+namespace StackSlicer.CrashTrial;
+
+/// <summary>How a crash trial runs: how many kills, over how many data folders played side by side, and when.</summary>
+public sealed class CrashTrialOptions
+{
+    /// <summary>Where the data folders are made (one per lane); the caller owns it.</summary>
+    public required string WorkFolder { get; init; }
+
+    public int Kills { get; init; } = 50;
+
+    /// <summary>Children played at once, each on its own data folder, one after another in it.</summary>
+    public int Lanes { get; init; } = 4;
+
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Each child is killed this long after its start at most (evenly drawn from 0 to this).</summary>
+    public int MaxKillDelayMilliseconds { get; init; } = 2500;
+}
+
+/// <summary>What a trial found: figures for the benchmark's table and, for the test, every fault in words.</summary>
+public sealed record CrashTrialResult(
+    int Kills,
+    int KilledAfterReady,
+    int KilledAfterALevel,
+    int LevelsReported,
+    int UnreadableStores,
+    int LostLevels,
+    IReadOnlyList<string> Faults);
+
+/// <summary>
+/// The crash trial: children play on their data folders and are killed with SIGKILL at seeded random
+/// moments, a new child on the same folder after each kill, so the progress grows run after run. After
+/// every kill the folder's store file must read, and hold at least every level any child on it reported
+/// kept; the next child must start saving (a killed run's lock never blocks it).
+/// </summary>
+public static class CrashTrialRunner
+{
+    private static readonly TimeSpan ExitTimeout = TimeSpan.FromSeconds(30);
+
+    public static async Task<CrashTrialResult> RunAsync(CrashTrialOptions options)
+    {
+        var lanes = Enumerable.Range(0, options.Lanes)
+            .Select(lane => RunLaneAsync(options, lane, options.Kills / options.Lanes + (lane < options.Kills % options.Lanes ? 1 : 0)))
+            .ToList();
+        var results = await Task.WhenAll(lanes).ConfigureAwait(false);
+        return new CrashTrialResult(
+            results.Sum(r => r.Kills),
+            results.Sum(r => r.KilledAfterReady),
+            results.Sum(r => r.KilledAfterALevel),
+            results.Sum(r => r.LevelsReported),
+            results.Sum(r => r.UnreadableStores),
+            results.Sum(r => r.LostLevels),
+            results.SelectMany(r => r.Faults).ToList());
+    }
+
+    private static async Task<CrashTrialResult> RunLaneAsync(CrashTrialOptions options, int lane, int kills)
+    {
+        string dataDir = Path.Combine(options.WorkFolder, $"lane-{lane}");
+        Directory.CreateDirectory(dataDir);
+        var random = new SeededRandom(unchecked((options.Seed * 1_000_003) + lane));
+        var faults = new List<string>();
+        int kept = 0;
+        int afterReady = 0;
+        int afterLevel = 0;
+        int reported = 0;
+        int unreadable = 0;
+        int lost = 0;
+        int done = 0;
+        for (; done < kills; done++)
+        {
+            int delay = random.Range(0, options.MaxKillDelayMilliseconds + 1);
+            string where = $"lane {lane}, kill {done + 1} ({delay} ms after start)";
+            int before = kept;
+            using (var child = TrialChild.Start(dataDir))
+            {
+                await Task.Delay(delay).ConfigureAwait(false);
+                child.Kill();
+                if (await child.ExitCodeAsync(ExitTimeout).ConfigureAwait(false) is null)
+                {
+                    faults.Add($"{where}: the child did not end after SIGKILL");
+                    break;
+                }
+
+                if (child.Problem is { } problem)
+                {
+                    faults.Add($"{where}: the child could not save: {problem}");
+                }
+
+                afterReady += child.Ready.IsCompletedSuccessfully ? 1 : 0;
+                afterLevel += child.LastReported > before ? 1 : 0;
+                reported += Math.Max(0, child.LastReported - before);
+                kept = Math.Max(kept, child.LastReported);
+                if (child.Errors is { Length: > 0 } errors)
+                {
+                    // The game writes warnings and errors there: a store that found something wrong says so.
+                    faults.Add($"{where}: the child wrote to standard error: {errors.Trim()}");
+                }
+            }
+
+            var check = StoreCheck.Read(dataDir);
+            if (!check.Readable)
+            {
+                unreadable++;
+                faults.Add($"{where}: the store cannot be read: {check.Fault}");
+                break;
+            }
+
+            if (check.CompletedLevels < kept)
+            {
+                lost += kept - check.CompletedLevels;
+                faults.Add($"{where}: the store holds {check.CompletedLevels} completed levels, the children reported {kept} kept");
+                kept = check.CompletedLevels;
+            }
+        }
+
+        return new CrashTrialResult(done, afterReady, afterLevel, reported, unreadable, lost, faults);
+    }
+}
