@@ -29,7 +29,7 @@ internal static class CrashTrialCommand
         int kills = 300;
         int lanes = 4;
         int seed = 1;
-        int maxDelay = 2500;
+        int maxDelay = new CrashTrialOptions { WorkFolder = "" }.MaxKillDelayMilliseconds;
         for (int i = 0; i < args.Length; i++)
         {
             bool ok = args[i] switch
@@ -50,7 +50,7 @@ internal static class CrashTrialCommand
         string work = Directory.CreateTempSubdirectory("stackslicer-crash-trial-").FullName;
         try
         {
-            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, each child killed 0-{maxDelay} ms after its start, seed {seed}");
+            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, a child in play killed 0-{maxDelay} ms after its first level (one in four in start-up), seed {seed}");
             long start = Stopwatch.GetTimestamp();
             var result = CrashTrialRunner.RunAsync(new CrashTrialOptions
             {

@@ -15,8 +15,14 @@ public sealed class CrashTrialOptions
 
     public int Seed { get; init; } = 1;
 
-    /// <summary>Each child is killed this long after its start at most (evenly drawn from 0 to this).</summary>
-    public int MaxKillDelayMilliseconds { get; init; } = 2500;
+    /// <summary>
+    /// A child in play is killed this long after its first reported level at most (evenly drawn from 0 to
+    /// this). One kill in four lands in start-up instead, up to <see cref="StartupKillWindowMilliseconds"/>
+    /// after the start.
+    /// </summary>
+    public int MaxKillDelayMilliseconds { get; init; } = 1500;
+
+    public int StartupKillWindowMilliseconds { get; init; } = 600;
 }
 
 /// <summary>What a trial found: figures for the benchmark's table and, for the test, every fault in words.</summary>
@@ -31,7 +37,7 @@ public sealed record CrashTrialResult(
 
 /// <summary>
 /// The crash trial: children play on their data folders and are killed with SIGKILL at seeded random
-/// moments, a new child on the same folder after each kill, so the progress grows run after run. After
+/// moments (most in play, some in start-up), a new child on the same folder after each kill, so the progress grows run after run. After
 /// every kill the folder's store file must read, and hold at least every level any child on it reported
 /// kept; the next child must start saving (a killed run's lock never blocks it).
 /// </summary>
@@ -70,11 +76,19 @@ public static class CrashTrialRunner
         int done = 0;
         for (; done < kills; done++)
         {
-            int delay = random.Range(0, options.MaxKillDelayMilliseconds + 1);
-            string where = $"lane {lane}, kill {done + 1} ({delay} ms after start)";
+            // Anchored to the child's first reported level, so a slow machine still has its kills land in play.
+            bool inStartup = random.Range(0, 4) == 0;
+            int delay = random.Range(0, (inStartup ? options.StartupKillWindowMilliseconds : options.MaxKillDelayMilliseconds) + 1);
+            string where = $"lane {lane}, kill {done + 1} ({delay} ms after {(inStartup ? "its start" : "its first level")})";
             int before = kept;
             using (var child = TrialChild.Start(dataDir))
             {
+                if (!inStartup && !await InPlayAsync(child).ConfigureAwait(false))
+                {
+                    faults.Add($"{where}: the child never reported a level ({child.Problem ?? child.Errors.Trim()})");
+                    break;
+                }
+
                 await Task.Delay(delay).ConfigureAwait(false);
                 child.Kill();
                 if (await child.ExitCodeAsync(ExitTimeout).ConfigureAwait(false) is null)
@@ -116,5 +130,18 @@ public static class CrashTrialRunner
         }
 
         return new CrashTrialResult(done, afterReady, afterLevel, reported, unreadable, lost, faults);
+    }
+
+    private static async Task<bool> InPlayAsync(TrialChild child)
+    {
+        try
+        {
+            await child.FirstLevel.WaitAsync(ExitTimeout).ConfigureAwait(false);
+            return true;
+        }
+        catch (Exception e) when (e is TimeoutException or InvalidOperationException)
+        {
+            return false;
+        }
     }
 }

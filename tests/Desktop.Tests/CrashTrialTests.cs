@@ -16,7 +16,6 @@ public class CrashTrialTests
             Kills = 52,
             Lanes = 4,
             Seed = 13,
-            MaxKillDelayMilliseconds = 2500,
         });
 
         Assert.Empty(result.Faults);
@@ -25,6 +24,6 @@ public class CrashTrialTests
         Assert.Equal(0, result.LostLevels);
 
         // Kills that only ever land in start-up would prove nothing about saving in play.
-        Assert.True(result.KilledAfterALevel >= result.Kills / 4, $"only {result.KilledAfterALevel} of {result.Kills} kills came after a reported level");
+        Assert.True(result.KilledAfterALevel >= result.Kills / 2, $"only {result.KilledAfterALevel} of {result.Kills} kills came after a reported level");
     }
 }
