@@ -13,7 +13,8 @@ namespace StackSlicer.Desktop;
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
 /// 1/60 s a frame so its screenshot shows the same moment on every machine. Esc, the close button and
-/// the quit signals (<see cref="SignalQuit"/>) quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
+/// the quit signals (<see cref="SignalQuit"/>) quit through <see cref="World.Quit"/>, which saves, and so
+/// does losing the display (<see cref="DisplayLoss"/>); minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
 /// The game's development aids get their turn after the input and before the tick; what a counted run
@@ -36,6 +37,7 @@ internal static class WindowHost
             return 1;
         }
 
+        DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)
             : null;
