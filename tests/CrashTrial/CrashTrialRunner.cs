@@ -2,39 +2,6 @@ using StackSlicer.Platform;
 
 namespace StackSlicer.CrashTrial;
 
-/// <summary>How a crash trial runs: how many kills, over how many data folders played side by side, and when.</summary>
-public sealed class CrashTrialOptions
-{
-    /// <summary>Where the data folders are made (one per lane); the caller owns it.</summary>
-    public required string WorkFolder { get; init; }
-
-    public int Kills { get; init; } = 50;
-
-    /// <summary>Children played at once, each on its own data folder, one after another in it.</summary>
-    public int Lanes { get; init; } = 4;
-
-    public int Seed { get; init; } = 1;
-
-    /// <summary>
-    /// A child in play is killed this long after its first reported level at most (evenly drawn from 0 to
-    /// this). One kill in four lands in start-up instead, up to <see cref="StartupKillWindowMilliseconds"/>
-    /// after the start.
-    /// </summary>
-    public int MaxKillDelayMilliseconds { get; init; } = 1500;
-
-    public int StartupKillWindowMilliseconds { get; init; } = 600;
-}
-
-/// <summary>What a trial found: figures for the benchmark's table and, for the test, every fault in words.</summary>
-public sealed record CrashTrialResult(
-    int Kills,
-    int KilledAfterReady,
-    int KilledAfterALevel,
-    int LevelsReported,
-    int UnreadableStores,
-    int LostLevels,
-    IReadOnlyList<string> Faults);
-
 /// <summary>
 /// The crash trial: children play on their data folders and are killed with SIGKILL at seeded random
 /// moments (most in play, some in start-up), a new child on the same folder after each kill, so the progress grows run after run. After
