@@ -10,11 +10,12 @@ namespace StackSlicer.Bench;
 
 internal static class Program
 {
-    private const string Usage = """
+    private static readonly string Usage = $"""
         usage:
           dotnet run --project bench -c Release -- frames [name]        frame harness (all scenarios, or those whose name contains [name])
           dotnet run --project bench -c Release -- check [--alloc-only]   run every scenario with a goal; non-zero exit names the goals missed
           dotnet run --project bench -c Release -- bdn [filter] [args]  BenchmarkDotNet; [filter] matches benchmark names (*filter*), other args go to BenchmarkDotNet
+        {CrashTrial.CrashTrialCommand.Usage}
         """;
 
     private static int Main(string[] args)
@@ -30,6 +31,7 @@ internal static class Program
             "frames" => RunFrames(args.Length > 1 ? args[1] : null),
             "bdn" => RunBenchmarkDotNet(args[1..]),
             "check" => Check.Run(allocOnly: args.Contains("--alloc-only")),
+            "crash-trial" => CrashTrial.CrashTrialCommand.Run(args[1..]),
             _ => Fail($"unknown command '{args[0]}'"),
         };
     }

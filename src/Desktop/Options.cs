@@ -91,6 +91,8 @@ internal sealed record Options
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
 
         With --frames the run ends with a line giving the frames per second it reached.
+
+        {ProgressHelp.Text}
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>

@@ -23,6 +23,12 @@ internal static class Program
         }
 
         var log = new ConsoleLog(options.LogLevel);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            log.Error(noDisplay);
+            return 1;
+        }
+
         RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
 
         if (options.BenchBare)

@@ -14,8 +14,10 @@ namespace StackSlicer.Desktop;
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
 /// 1/60 s a frame so its screenshot shows the same moment on every machine; the aids' pacing key switches
-/// between the two. The window's input reaches the world through <see cref="InputFeed"/>. Esc and the close button
-/// quit through <see cref="World.Quit"/>, which saves; minimising the window pauses the application.
+/// between the two. The window's input reaches the world through <see cref="InputFeed"/>. Esc, the close
+/// button and the quit signals (<see cref="SignalQuit"/>) quit through <see cref="World.Quit"/>, which
+/// saves, and so does losing the display (<see cref="DisplayLoss"/>); minimising the window pauses the
+/// application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
 /// The game's development aids get their keys and their turn after the input and before the tick, and
@@ -32,6 +34,7 @@ internal static class WindowHost
     /// <summary>Runs the game once <paramref name="booting"/> has booted it; a boot that stopped (null) ends the run with 1.</summary>
     public static int Run(Options options, Task<GameRun?> booting, ILog log)
     {
+        using var signals = SignalQuit.Listen(log);
         // Glyphs rasterise on worker threads while the window opens.
         var fonts = Fonts.StartLoading();
         bool open = Open(options, log);
@@ -48,6 +51,8 @@ internal static class WindowHost
         }
 
         var world = run.World;
+
+        DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
 
         var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
             ? new StandInAdOverlay(network, log, options.AdSeed)
@@ -67,7 +72,7 @@ internal static class WindowHost
             while (!world.HasQuit)
             {
                 var input = feed.Feed(world.Input);
-                if (Raylib.WindowShouldClose() || input.Quit)
+                if (Raylib.WindowShouldClose() || input.Quit || signals.QuitRequested())
                 {
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)

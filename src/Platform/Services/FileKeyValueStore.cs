@@ -30,6 +30,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private readonly Queue<string> _writerErrors = new();
     private volatile string? _writeProblem;
     private volatile bool _fileIsStale;
+    private long _savesOnDisk;
 
     private bool _disposed;
 
@@ -77,6 +78,16 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     internal Action<string>? BeforeReplace { get; set; }
 
     public string? SaveProblem => StartupProblem ?? _writeProblem;
+
+    /// <summary>Changes handed to the writer so far; each one that changed the file counts once.</summary>
+    public long SavesPosted => _writer?.Posted ?? 0;
+
+    /// <summary>
+    /// How many of <see cref="SavesPosted"/> the file on disk holds: a change counts once its snapshot, or a
+    /// newer one, has replaced the file and the folder was synced. A host that reports progress as kept
+    /// compares the two; it never goes back, and a failed write leaves it where it was.
+    /// </summary>
+    public long SavesOnDisk => Interlocked.Read(ref _savesOnDisk);
 
     public bool Has(string key)
     {
@@ -307,7 +318,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     }
 
     // Runs on the writer's thread.
-    private void Write(byte[] snapshot)
+    private void Write(byte[] snapshot, long number)
     {
         try
         {
@@ -338,6 +349,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
         // The rename is only lasting once the folder's entry is on disk too.
         _ = FolderSync.Sync(_folder);
+        Interlocked.Exchange(ref _savesOnDisk, number);
     }
 
     private void ReportWriterErrors()

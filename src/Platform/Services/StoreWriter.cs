@@ -9,7 +9,7 @@ namespace StackSlicer.Platform.Services;
 /// </summary>
 internal sealed class StoreWriter : IDisposable
 {
-    private readonly Action<byte[]> _write;
+    private readonly Action<byte[], long> _write;
     private readonly object _gate = new();
     private byte[]? _pending;
     private long _posted;
@@ -19,8 +19,26 @@ internal sealed class StoreWriter : IDisposable
     private int _writeCount;
 
     public StoreWriter(Action<byte[]> write)
+        : this((snapshot, _) => write(snapshot))
+    {
+    }
+
+    /// <summary>The write action also gets the snapshot's number: how many posts it covers (the first post is 1).</summary>
+    public StoreWriter(Action<byte[], long> write)
     {
         _write = write;
+    }
+
+    /// <summary>Snapshots posted so far, written or not.</summary>
+    public long Posted
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _posted;
+            }
+        }
     }
 
     /// <summary>Snapshots written so far; a coalesced one is never written.</summary>
@@ -109,7 +127,7 @@ internal sealed class StoreWriter : IDisposable
 
             try
             {
-                _write(snapshot);
+                _write(snapshot, upTo);
             }
             catch (Exception)
             {
