@@ -72,7 +72,7 @@ public static class Simulator
             // Mostly short sessions, now and then a long one.
             double seconds = 30 + (((options.MaxSessionMinutes * 60) - 30) * Math.Pow(random.Next(), 2));
             int sessionFrames = (int)(seconds * 60);
-            using var analytics = new JsonLinesProductAnalytics(folder);
+            var analytics = new JsonLinesProductAnalytics(folder, log);
             var host = new GameHost
             {
                 Log = log,
