@@ -120,7 +120,7 @@ internal static class Program
             Audio = audio,
             Haptics = world => new CameraShakeHaptics(world),
             UrlOpener = new SystemUrlOpener(log),
-            ProductAnalytics = hasFolder ? new DesktopProductAnalytics(dataDir!, log) : null,
+            ProductAnalytics = hasFolder ? new JsonLinesProductAnalytics(dataDir!, log) : null,
             AppAnalytics = hasFolder ? new DesktopAppAnalytics(dataDir!, log) : null,
             Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
             AdSdk = options.IsDevice ? InstallAdNetwork : null,

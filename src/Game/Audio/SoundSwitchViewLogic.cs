@@ -42,14 +42,9 @@ public class SoundSwitchViewLogic : Behaviour
 
     private void TryShowOrHideView()
     {
-        if (_gameStates.states.Contains(EnumGameState.Lobby))
+        if (LobbySwitchView.ShowOnlyInLobby(_gameStates, refs.view))
         {
-            refs.view.Show();
             RefreshView();
-        }
-        else
-        {
-            refs.view.Hide();
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class SoundSwitchTests : IDisposable
     private const string StoreKey = "StoredData";
     private const string Click = "sfx_button_click";
 
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
     private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyLevel);
     private readonly InMemoryKeyValueStore _store = new();
 

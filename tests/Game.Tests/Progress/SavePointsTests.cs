@@ -15,18 +15,10 @@ public sealed class SavePointsTests : IDisposable
 {
     private const string StoreKey = "StoredData";
 
-    private static readonly SimulatedAdNetworkOptions Network = new()
-    {
-        InitializeSeconds = 0.2f,
-        MinLoadSeconds = 0.1f,
-        MaxLoadSeconds = 0.2f,
-        FillRate = 1f,
-        DisplayFailureRate = 0f,
-        RewardedSeconds = 1f,
-    };
+    private static readonly SimulatedAdNetworkOptions Network = QuickAds.Network(interstitialSeconds: 5f, rewardedSeconds: 1f);
 
     private readonly InMemoryKeyValueStore _store = new();
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
     private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyLevel);
 
     public enum SavePoint

@@ -13,7 +13,7 @@ public sealed class StoredRecordCheckTests : IDisposable
     private const string AsideKey = Key + SaveAndLoadDataFeature.CorruptKeySuffix;
 
     private readonly InMemoryKeyValueStore _store = new();
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
 
     public void Dispose() => _plain.Dispose();
 

@@ -14,18 +14,9 @@ namespace StackSlicer.Game.Tests.Screens;
 /// </summary>
 public sealed class DeathBeatTests : IDisposable
 {
-    private static readonly SimulatedAdNetworkOptions Network = new()
-    {
-        InitializeSeconds = 0.2f,
-        MinLoadSeconds = 0.1f,
-        MaxLoadSeconds = 0.2f,
-        FillRate = 1f,
-        DisplayFailureRate = 0f,
-        InterstitialSeconds = 2f,
-        RewardedSeconds = 3f,
-    };
+    private static readonly SimulatedAdNetworkOptions Network = QuickAds.Network();
 
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
     private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyLevel);
 
     public enum Screen

@@ -11,23 +11,10 @@ public sealed class EndScreensTests : IDisposable
 {
     private const int Completed = 5;
 
-    private static readonly SimulatedAdNetworkOptions Network = new()
-    {
-        InitializeSeconds = 0.2f,
-        MinLoadSeconds = 0.1f,
-        MaxLoadSeconds = 0.2f,
-        FillRate = 1f,
-        DisplayFailureRate = 0f,
-        InterstitialSeconds = 2f,
-        RewardedSeconds = 3f,
-    };
+    private static readonly SimulatedAdNetworkOptions Network = QuickAds.Network();
 
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
-    private readonly TestContent _deadly = TestContent.WithLevels("""
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 1 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """);
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
+    private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyAfterOneLine);
 
     public enum Button
     {

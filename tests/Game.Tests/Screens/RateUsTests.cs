@@ -19,12 +19,8 @@ public sealed class RateUsTests : IDisposable
     // On the shade, well away from the card.
     private static readonly Vector2 BesideTheCard = new(40f, 100f);
 
-    private readonly TestContent _plain = TestContent.WithLevels("""{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""");
-    private readonly TestContent _deadly = TestContent.WithLevels("""
-        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
-          "blocks": [ { "size": "Small", "linesCount": 1 },
-                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
-        """);
+    private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
+    private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyAfterOneLine);
 
     public void Dispose()
     {

@@ -16,6 +16,16 @@ internal sealed class TestContent : IDisposable
                       { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
         """;
 
+    /// <summary>Four small plain lines: nothing on them can kill the blade.</summary>
+    public const string PlainLevel = """{ "blocks": [ { "size": "Small", "linesCount": 4 } ] }""";
+
+    /// <summary>As <see cref="DeadlyLevel"/>, with one plain line over the hazards instead of two.</summary>
+    public const string DeadlyAfterOneLine = """
+        { "dangerZoneSkinIds": ["blocks"], "defaultDangerZoneSkinId": "blocks",
+          "blocks": [ { "size": "Small", "linesCount": 1 },
+                      { "size": "Small", "linesCount": 12, "dangerZoneLength": "Large", "dangerZonesOffset": 0.2 } ] }
+        """;
+
     public TestContent()
     {
         Folder = Path.Combine(Path.GetTempPath(), "stackslicer-content-" + Guid.NewGuid().ToString("N"));

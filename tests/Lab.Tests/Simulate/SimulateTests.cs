@@ -45,6 +45,16 @@ public sealed class SimulateTests : IDisposable
     }
 
     [Fact]
+    public void A_players_later_sessions_open_the_data_folder_the_earlier_ones_closed()
+    {
+        var log = new MemoryLog();
+
+        Assert.Equal(0, Program.Run(["simulate", "2", _root, "--minutes", "1", "--sessions", "5", "--seed", "40"], log));
+
+        Assert.Empty(log.Messages(LogLevel.Error));
+    }
+
+    [Fact]
     public void A_folder_that_already_holds_something_is_refused_and_left_alone()
     {
         Directory.CreateDirectory(_root);

@@ -7,7 +7,7 @@ namespace StackSlicer.Lab.Funnel;
 public static class EventFiles
 {
     /// <summary>The product analytics file the game appends to in a data folder.</summary>
-    public const string FileName = "analytics-product.jsonl";
+    public const string FileName = JsonLinesProductAnalytics.FileName;
 
     /// <summary>The files or globs to read, one per folder given; a folder that holds neither is named in <paramref name="problem"/>.</summary>
     public static IReadOnlyList<string>? Resolve(IReadOnlyList<string> folders, out string? problem)

@@ -65,17 +65,12 @@ public static class Tables
 
     private static IEnumerable<string> Cells(LevelReport r)
     {
-        var s = r.Shape;
         var b = r.BuiltIn;
-        yield return Inv($"{r.Number}");
-        yield return r.Pass > 0 ? Inv($"{r.Source} p{r.Pass}") : r.Source;
-        yield return Kind(r.Kind);
-        yield return Inv($"{s.Lines}");
-        yield return Inv($"{s.LinesWithHazards}");
-        yield return Inv($"{s.SlidingHazards}");
-        yield return Inv($"{s.SpinningHazards}");
-        yield return Inv($"{s.Coins}");
-        yield return Inv($"{b.Presses}");
+        foreach (var cell in Counts(r))
+        {
+            yield return cell;
+        }
+
         yield return b.ClosestMargin is { } m ? Inv($"{m:0.00}") : "-";
         yield return b.Won ? Inv($"{b.Seconds:0.0}") : b.Outcome.ToString().ToLowerInvariant();
         yield return Inv($"{b.BurningShare:P0}");
@@ -86,8 +81,24 @@ public static class Tables
 
     private static IEnumerable<string> Raw(LevelReport r)
     {
-        var s = r.Shape;
         var b = r.BuiltIn;
+        foreach (var cell in Counts(r))
+        {
+            yield return cell;
+        }
+
+        yield return b.ClosestMargin is { } m ? Inv($"{m:0.000}") : "";
+        yield return b.Won ? Inv($"{b.Seconds:0.00}") : b.Outcome.ToString().ToLowerInvariant();
+        yield return Inv($"{b.BurningShare:0.000}");
+        yield return r.LateBuiltIn.Won ? "1" : "0";
+        yield return Inv($"{r.HoldThroughWinRate:0.000}");
+        yield return Inv($"{r.TapperWinRate:0.000}");
+    }
+
+    // The level's identity and counts read the same in both tables; only the measured columns differ.
+    private static IEnumerable<string> Counts(LevelReport r)
+    {
+        var s = r.Shape;
         yield return Inv($"{r.Number}");
         yield return r.Pass > 0 ? Inv($"{r.Source} p{r.Pass}") : r.Source;
         yield return Kind(r.Kind);
@@ -96,13 +107,7 @@ public static class Tables
         yield return Inv($"{s.SlidingHazards}");
         yield return Inv($"{s.SpinningHazards}");
         yield return Inv($"{s.Coins}");
-        yield return Inv($"{b.Presses}");
-        yield return b.ClosestMargin is { } m ? Inv($"{m:0.000}") : "";
-        yield return b.Won ? Inv($"{b.Seconds:0.00}") : b.Outcome.ToString().ToLowerInvariant();
-        yield return Inv($"{b.BurningShare:0.000}");
-        yield return r.LateBuiltIn.Won ? "1" : "0";
-        yield return Inv($"{r.HoldThroughWinRate:0.000}");
-        yield return Inv($"{r.TapperWinRate:0.000}");
+        yield return Inv($"{r.BuiltIn.Presses}");
     }
 
     private static string Kind(EnumLevelKind kind) => kind == EnumLevelKind.Plain ? "" : kind.ToString().ToLowerInvariant();

@@ -72,12 +72,15 @@ public static class Simulator
             // Mostly short sessions, now and then a long one.
             double seconds = 30 + (((options.MaxSessionMinutes * 60) - 30) * Math.Pow(random.Next(), 2));
             int sessionFrames = (int)(seconds * 60);
-            using var analytics = new JsonLinesProductAnalytics(folder);
+            var analytics = new JsonLinesProductAnalytics(folder, log);
+
+            // Closed at the end of the session, so the next one finds the folder free, as a restarted game would.
+            using var store = new FileKeyValueStore(folder, log);
             var host = new GameHost
             {
                 Log = log,
                 Clock = clock,
-                Store = new FileKeyValueStore(folder, log),
+                Store = store,
                 Platform = new PlatformInfo { Platform = ios ? RuntimePlatform.IPhonePlayer : RuntimePlatform.Android, IsAuthoringEnvironment = false },
                 ProductAnalytics = analytics,
                 AdSdk = world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = unchecked((seed * 7919) + s) }),

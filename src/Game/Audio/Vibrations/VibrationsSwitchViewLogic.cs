@@ -1,3 +1,4 @@
+using GAME.Audio;
 using GAME.GameStates;
 
 namespace GAME.Vibrations;
@@ -31,15 +32,9 @@ public class VibrationsSwitchViewLogic : Behaviour
 
     private void TryShowOrHideView()
     {
-        var view = _vibrations.switchViewRefs.view;
-        if (_gameStates.states.Contains(EnumGameState.Lobby))
+        if (LobbySwitchView.ShowOnlyInLobby(_gameStates, _vibrations.switchViewRefs.view))
         {
-            view.Show();
             RefreshView();
-        }
-        else
-        {
-            view.Hide();
         }
     }
 

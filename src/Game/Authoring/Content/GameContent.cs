@@ -36,8 +36,10 @@ public sealed class GameContent
 
     public CoinsSettings Coins { get; }
 
+    /// <summary>The loading screen's bar: how long it runs and its fill's width when empty and when full.</summary>
     public LoaderTuning Loader { get; }
 
+    /// <summary>The rate-us schedule of completed levels and the store links the prompt opens.</summary>
     public RateUsSettings RateUs { get; }
 
     public AppsFlyerSettings AppsFlyer { get; }

@@ -9,11 +9,6 @@ namespace GAME.Authoring.Scenes;
 /// <summary>The level complete and level failed screens: a dimmed backdrop and a card with big buttons.</summary>
 internal static class EndScreens
 {
-    private static readonly Color Dim = new(0.05f, 0.04f, 0.12f, 0.55f);
-    private static readonly Color Card = Color.FromRgb(0xFFFDF8);
-    private static readonly Color Ink = Color.FromRgb(0x2B2540);
-    private static readonly Color Soft = Color.FromRgb(0x8A84A3);
-    private static readonly Color Go = Color.FromRgb(0x35C77B);
     private static readonly Color Again = Color.FromRgb(0xFF8A3D);
     private static readonly Color Video = Color.FromRgb(0x7B5CFF);
 
@@ -26,12 +21,12 @@ internal static class EndScreens
     private static void BuildComplete(Scene scene, GameObject canvas)
     {
         var (root, card) = Screen(scene, canvas, "LevelCompleteView", 900f);
-        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, Ink, new Vector2(0f, 300f));
-        var levelText = Label(scene, card, "LevelText", "Level 1", 72f, Soft, new Vector2(0f, 150f));
+        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, CardPalette.Ink, new Vector2(0f, 300f));
+        var levelText = Label(scene, card, "LevelText", "Level 1", 72f, CardPalette.SoftInk, new Vector2(0f, 150f));
         Star(scene, card, new Vector2(-170f, 10f), 110f);
         Star(scene, card, new Vector2(0f, 40f), 150f);
         Star(scene, card, new Vector2(170f, 10f), 110f);
-        var continueBtn = ButtonOf(scene, root, card, "ContinueButton", "CONTINUE", Go, new Vector2(0f, -260f), new Vector2(640f, 190f));
+        var continueBtn = ButtonOf(scene, root, card, "ContinueButton", "CONTINUE", CardPalette.Go, new Vector2(0f, -260f), new Vector2(640f, 190f));
 
         var refs = root.AddComponent<LevelCompleteViewRefs>();
         refs.view = root.GetComponent<View>()!;
@@ -43,11 +38,11 @@ internal static class EndScreens
     private static void BuildFailed(Scene scene, GameObject canvas)
     {
         var (root, card) = Screen(scene, canvas, "LevelFailedView", 1080f);
-        Label(scene, card, "Title", "OOPS!", 120f, Ink, new Vector2(0f, 400f));
-        Label(scene, card, "ScoreLabel", "SCORE", 48f, Soft, new Vector2(-190f, 240f));
-        var scoreText = Label(scene, card, "ScoreText", "0", 110f, Ink, new Vector2(-190f, 130f));
-        Label(scene, card, "BestLabel", "BEST", 48f, Soft, new Vector2(190f, 240f));
-        var bestText = Label(scene, card, "BestScoreText", "0", 110f, Ink, new Vector2(190f, 130f));
+        Label(scene, card, "Title", "OOPS!", 120f, CardPalette.Ink, new Vector2(0f, 400f));
+        Label(scene, card, "ScoreLabel", "SCORE", 48f, CardPalette.SoftInk, new Vector2(-190f, 240f));
+        var scoreText = Label(scene, card, "ScoreText", "0", 110f, CardPalette.Ink, new Vector2(-190f, 130f));
+        Label(scene, card, "BestLabel", "BEST", 48f, CardPalette.SoftInk, new Vector2(190f, 240f));
+        var bestText = Label(scene, card, "BestScoreText", "0", 110f, CardPalette.Ink, new Vector2(190f, 130f));
         var retryBtn = ButtonOf(scene, root, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
         var skipBtn = ButtonOf(scene, root, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
         // Room on the left of the caption for the video mark.
@@ -77,12 +72,12 @@ internal static class EndScreens
 
         var dim = scene.CreateObject("Backdrop", root.Transform);
         dim.AddComponent<RectTransform>().Stretch();
-        dim.AddComponent<Image>().Color = Dim;
+        dim.AddComponent<Image>().Color = CardPalette.Shade;
 
         var card = Element(scene, root, "Card", new Vector2(0f, 40f), new Vector2(900f, cardHeight));
         var cardImage = card.GameObject.AddComponent<Image>();
         cardImage.Sprite = Sprite.Rounded;
-        cardImage.Color = Card;
+        cardImage.Color = CardPalette.Card;
         return (root, card.GameObject);
     }
 
@@ -111,9 +106,6 @@ internal static class EndScreens
     private static void Star(Scene scene, GameObject parent, Vector2 position, float size)
     {
         var rect = Element(scene, parent, "Star", position, new Vector2(size, size));
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Named("star");
-        image.Color = Color.FromRgb(0xFFC93C);
-        image.RaycastTarget = false;
+        UiKit.Picture(rect.GameObject, Sprite.Named("star"), CardPalette.Star);
     }
 }

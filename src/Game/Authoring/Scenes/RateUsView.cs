@@ -7,12 +7,6 @@ namespace GAME.Authoring.Scenes;
 /// <summary>The rate-us prompt: a shade over the level and a card with five stars, rate and not now. Hidden at start.</summary>
 internal static class RateUsView
 {
-    private static readonly Color Dim = new(0.05f, 0.04f, 0.12f, 0.55f);
-    private static readonly Color Card = Color.FromRgb(0xFFFDF8);
-    private static readonly Color Ink = Color.FromRgb(0x2B2540);
-    private static readonly Color Soft = Color.FromRgb(0x8A84A3);
-    private static readonly Color Gold = Color.FromRgb(0xFFC93C);
-    private static readonly Color Rate = Color.FromRgb(0x35C77B);
     private static readonly Color Later = Color.FromRgb(0xB9B4CC);
     private static readonly Vector2 Middle = new(0.5f, 0.5f);
 
@@ -20,24 +14,24 @@ internal static class RateUsView
     {
         // The shade takes every press while it is up, so a tap beside the card never starts the blade.
         var shade = UiKit.Stretched(scene, canvas, "RateUsShade");
-        shade.AddComponent<Image>().Color = Dim;
+        shade.AddComponent<Image>().Color = CardPalette.Shade;
         var shadeView = HiddenView(shade);
 
         var card = UiKit.Rect(scene, canvas, "RateUsView", Middle, new Vector2(0f, 40f), new Vector2(900f, 900f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = Sprite.Rounded;
-        cardImage.Color = Card;
+        cardImage.Color = CardPalette.Card;
         var view = HiddenView(card);
 
-        UiKit.Label(UiKit.Rect(scene, card, "Title", Middle, new Vector2(0f, 310f), new Vector2(820f, 110f)), "Enjoying StackSlicer?", 80f, Ink);
-        UiKit.Label(UiKit.Rect(scene, card, "Subtitle", Middle, new Vector2(0f, 200f), new Vector2(820f, 70f)), "Tell us with a few stars", 48f, Soft);
+        UiKit.Label(UiKit.Rect(scene, card, "Title", Middle, new Vector2(0f, 310f), new Vector2(820f, 110f)), "Enjoying StackSlicer?", 80f, CardPalette.Ink);
+        UiKit.Label(UiKit.Rect(scene, card, "Subtitle", Middle, new Vector2(0f, 200f), new Vector2(820f, 70f)), "Tell us with a few stars", 48f, CardPalette.SoftInk);
         for (int i = 0; i < 5; i++)
         {
             var star = UiKit.Rect(scene, card, "Star", Middle, new Vector2((i - 2) * 150f, 50f), new Vector2(130f, 130f));
-            UiKit.Picture(star, Sprite.Named("star"), Gold);
+            UiKit.Picture(star, Sprite.Named("star"), CardPalette.Star);
         }
 
-        var rateBtn = ButtonOf(scene, card, "RateButton", "RATE", Rate, new Vector2(0f, -150f), new Vector2(640f, 180f));
+        var rateBtn = ButtonOf(scene, card, "RateButton", "RATE", CardPalette.Go, new Vector2(0f, -150f), new Vector2(640f, 180f));
         var notNowBtn = ButtonOf(scene, card, "NotNowButton", "NOT NOW", Later, new Vector2(0f, -340f), new Vector2(520f, 130f));
 
         var refs = card.AddComponent<RateUsViewRefs>();

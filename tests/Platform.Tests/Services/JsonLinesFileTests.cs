@@ -1,8 +1,6 @@
-using System.Text.Json;
-using StackSlicer.Desktop.Analytics;
 using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Desktop.Tests.Analytics;
+namespace StackSlicer.Platform.Tests.Services;
 
 public sealed class JsonLinesFileTests : IDisposable
 {
@@ -74,22 +72,18 @@ public sealed class JsonLinesFileTests : IDisposable
     }
 
     [Fact]
-    public void The_desktop_services_write_their_events_with_parameters_in_order_and_never_the_key()
+    public void Product_events_append_to_the_lines_already_there_with_parameters_only_when_given()
     {
-        var product = new DesktopProductAnalytics(_folder, _log);
-        var app = new DesktopAppAnalytics(_folder, _log);
-        var attribution = new DesktopAttribution(_folder, _log);
+        Directory.CreateDirectory(_folder);
+        string path = Path.Combine(_folder, JsonLinesProductAnalytics.FileName);
+        File.WriteAllText(path, "{\"event\":\"earlier\"}\n");
+        var product = new JsonLinesProductAnalytics(_folder, _log);
 
-        product.ReportEvent("level_start", new Dictionary<string, object> { ["level"] = 3, ["burned"] = false });
-        app.LogEvent("level_finish", new AppAnalyticsParameter("level", 3), new AppAnalyticsParameter("result", "win"));
-        attribution.SetDeveloperKey("secret-key");
-        attribution.Start("secret-key", "AppsFlyerObject");
+        product.ReportEvent("app_open");
+        product.ReportEvent("level_finish", new Dictionary<string, object> { ["result"] = "win", ["level"] = 2 });
 
-        Assert.Equal(["{\"event\":\"level_start\",\"parameters\":{\"level\":3,\"burned\":false}}"], File.ReadAllLines(Path.Combine(_folder, "analytics-product.jsonl")));
-        Assert.Equal(["{\"event\":\"level_finish\",\"parameters\":[{\"level\":3},{\"result\":\"win\"}]}"], File.ReadAllLines(Path.Combine(_folder, "analytics-app.jsonl")));
-        string start = File.ReadAllText(Path.Combine(_folder, "attribution.jsonl"));
-        Assert.Equal("{\"event\":\"start\",\"callbackObject\":\"AppsFlyerObject\",\"developerKeySet\":true}", start.TrimEnd('\n'));
-        Assert.DoesNotContain("secret", start, StringComparison.Ordinal);
-        using var _ = JsonDocument.Parse(start);
+        Assert.Equal(
+            ["{\"event\":\"earlier\"}", "{\"event\":\"app_open\"}", "{\"event\":\"level_finish\",\"parameters\":{\"result\":\"win\",\"level\":2}}"],
+            File.ReadAllLines(path));
     }
 }

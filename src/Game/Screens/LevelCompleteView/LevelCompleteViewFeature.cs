@@ -2,17 +2,8 @@ using GAME.Ads;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.Scenes;
-using StackSlicer.Platform.UI;
 
 namespace GAME.LevelCompleteView;
-
-/// <summary>The parts of the level complete screen.</summary>
-public class LevelCompleteViewRefs : Component
-{
-    public View view = null!;
-    public Button continueBtn = null!;
-    public Text levelText = null!;
-}
 
 /// <summary>
 /// Shown when a level is completed; continue leads to the next level, through an interstitial when the

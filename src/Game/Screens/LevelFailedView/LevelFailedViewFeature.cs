@@ -6,19 +6,8 @@ using GAME.Levels;
 using GAME.SaveLoad;
 using GAME.Scenes;
 using GAME.Score;
-using StackSlicer.Platform.UI;
 
 namespace GAME.LevelFailedView;
-
-/// <summary>The parts of the level failed screen.</summary>
-public class LevelFailedViewRefs : Component
-{
-    public View view = null!;
-    public Button retryBtn = null!;
-    public Button skipBtn = null!;
-    public Text scoreText = null!;
-    public Text bestScoreText = null!;
-}
 
 /// <summary>
 /// Shown when a level is failed, a moment after the death: retry plays it again (through an interstitial

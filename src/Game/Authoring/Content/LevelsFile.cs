@@ -1,0 +1,14 @@
+using System.Text.Json.Serialization;
+using GAME.Levels;
+
+namespace GAME.Authoring.Content;
+
+/// <summary>The shape of content/levels.json.</summary>
+public sealed class LevelsFile
+{
+    [JsonRequired]
+    public LevelSettings[] startLevels = [];
+
+    [JsonRequired]
+    public LevelSettings[] cycledLevels = [];
+}
