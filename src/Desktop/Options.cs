@@ -50,6 +50,15 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Write a replay of the run to this file; the game then steps 1/60 s a frame.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this replay in the window instead of the window's input, checking its digests.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>The run's game time moves exactly 1/60 s a frame, whatever the frame really took.</summary>
+    public bool FixedStep => Frames is not null || Record is not null || Replay is not null;
+
     /// <summary>The debug keys to press once at start, as if typed before the first frame (for screenshots).</summary>
     public DevAidsKeys DevKeys { get; init; }
 
@@ -73,6 +82,11 @@ internal sealed record Options
                                music track the audio backend starts
           --debug-keys KEYS    press these debug keys once at start, comma separated (F3,F4,F5)
           --watch-content      rebuild the level when content/*.json is saved; a bad edit shows its message
+          --record FILE        write a replay of this run (input per tick, a state digest each second);
+                               game time then moves exactly 1/60 s a frame
+          --replay FILE        play a replay in the window instead of the input and check its digests;
+                               prints whether it matched and exits 1 at the first tick that differs
+                               (headless: dotnet run --project tools/Lab -c Release -- replay FILE)
           --version            print the version and quit
           --help               show this text
 
@@ -200,6 +214,12 @@ internal sealed record Options
                 case "--watch-content":
                     options = options with { WatchContent = true };
                     break;
+                case "--record":
+                    options = options with { Record = Value() ?? "" };
+                    break;
+                case "--replay":
+                    options = options with { Replay = Value() ?? "" };
+                    break;
                 case "--version":
                     options = options with { Version = true };
                     break;
@@ -215,6 +235,25 @@ internal sealed record Options
         if (options.DataDir == "" || options.Screenshot == "")
         {
             error = "--data-dir and --screenshot need a path.";
+            return null;
+        }
+
+        if (options.Record == "" || options.Replay == "")
+        {
+            error = "--record and --replay need a file.";
+            return null;
+        }
+
+        if (options.Replay is not null && (options.Record is not null || options.WatchContent || options.Autoplay || options.DemoFail || options.Level is not null))
+        {
+            error = "--replay plays the recorded run as it was: it takes no --record, --watch-content, --autoplay or --level.";
+            return null;
+        }
+
+        if (options.Record is not null && options.WatchContent)
+        {
+            // A replay cannot follow content edited in the middle of the run.
+            error = "--record cannot be combined with --watch-content.";
             return null;
         }
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using GAME.Authoring.DevAids.Replays;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Desktop.Audio;
@@ -36,14 +37,37 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
+        ReplayPlayer? replay = null;
+        ReplayRecorder? recorder = null;
+        try
+        {
+            // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
+            replay = options.Replay is { } replayPath ? new ReplayPlayer(ReplayFile.Read(replayPath)) : null;
+            recorder = options.Record is { } recordPath
+                ? ReplayRecorder.Create(recordPath, new SystemClock().NowTicks, options.IsDevice ? options.AdSeed : null)
+                : null;
+        }
+        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+        {
+            log.Error(e is ReplayFormatException ? e.Message : $"Cannot write the replay {options.Record}: {e.Message}");
+            return UsageErrorExitCode;
+        }
+
         RaylibAudioBackend? audio = null;
         try
         {
             // The game boots on a worker while the window opens on this thread (both take about as long);
             // a broken content file still ends the run with its one message.
             using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
-            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher));
+            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher, recorder, replay));
             int code = WindowHost.Run(options, booting, log);
+
+            // The end line goes in once the last tick has run.
+            recorder?.Dispose();
+            if (recorder is not null)
+            {
+                log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
+            }
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
             (booting.Result?.World.Store as IDisposable)?.Dispose();
@@ -51,6 +75,7 @@ internal static class Program
         }
         finally
         {
+            recorder?.Dispose();
             audio?.Dispose();
         }
     }
@@ -93,8 +118,13 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio, ContentFolderWatcher? watcher)
+    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio, ContentFolderWatcher? watcher, ReplayRecorder? recorder, ReplayPlayer? replay)
     {
+        if (replay is not null)
+        {
+            return BootReplay(log, audio, replay);
+        }
+
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
 
         // The store makes a fresh folder, so the event files are decided after it has opened.
@@ -105,7 +135,8 @@ internal static class Program
         var host = new GameHost
         {
             Log = log,
-            Clock = new SystemClock(),
+            // A recording's clock moves with its ticks, so what the game times by the clock replays the same.
+            Clock = recorder is null ? new SystemClock() : recorder.Clock,
             Store = store,
             Platform = new PlatformInfo
             {
@@ -134,6 +165,7 @@ internal static class Program
             // Live content reads the folder it watches from the start, so the first build matches later ones.
             ContentFolder = watcher?.Folder,
             WatchContent = watcher,
+            Record = recorder,
         };
         return GameBoot.Boot(host, start, out _);
 
@@ -143,6 +175,25 @@ internal static class Program
             log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
             return network;
         }
+    }
+
+    /// <summary>
+    /// A replay in the window: the recording's store, clock and platform, its ad network seed, no event files,
+    /// and the player's own data folder left alone.
+    /// </summary>
+    private static GameRun? BootReplay(ConsoleLog log, Func<World, IAudioBackend> audio, ReplayPlayer replay)
+    {
+        var host = new GameHost
+        {
+            Log = log,
+            Clock = replay.Clock,
+            Store = replay.Store,
+            Platform = replay.Platform,
+            Audio = audio,
+            Haptics = world => new CameraShakeHaptics(world),
+            AdSdk = replay.AdSeed is int seed ? world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }) : null,
+        };
+        return GameBoot.Boot(host, new GameStart { RunLog = true, Replay = replay }, out _);
     }
 
     /// <summary>The version the build stamped on the executable.</summary>

@@ -64,6 +64,7 @@ internal static class WindowHost
         aids.Pressed(options.DevKeys);
         bool paced = options.Frames is null;
         bool minimized = false;
+        int exitCode = 0;
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
@@ -74,6 +75,12 @@ internal static class WindowHost
                 var input = feed.Feed(world.Input);
                 if (Raylib.WindowShouldClose() || input.Quit || signals.QuitRequested())
                 {
+                    if (options.Replay is not null)
+                    {
+                        log.Error("Replay stopped: the window was closed before the recorded run ended.");
+                        exitCode = 1;
+                    }
+
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
@@ -100,10 +107,24 @@ internal static class WindowHost
                 }
 
                 // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                overlay?.Intercept(world.Input, input.Pointer);
+                // A replay's input is the recorded one, ad presses included.
+                if (options.Replay is null)
+                {
+                    overlay?.Intercept(world.Input, input.Pointer);
+                }
+
                 aids.BeforeTick();
-                float dt = options.Frames is null ? Math.Min(Raylib.GetFrameTime(), MaxStep) : FixedStep;
+                float dt = options.FixedStep ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 world.Tick(dt);
+                aids.AfterTick();
+                if (aids.ReplayOutcome is { } replayed)
+                {
+                    Report(replayed, log);
+                    exitCode = replayed.ExitCode;
+                    world.Quit();
+                    break;
+                }
+
                 if (world.HasQuit)
                 {
                     break;
@@ -143,8 +164,27 @@ internal static class WindowHost
             log.Info($"Drawing over the last {counted} frames: {drawCalls / (double)counted:0.0} draw calls and {drawMs / counted:0.00} ms of main-thread CPU in the renderer a frame.");
         }
 
+        if (options.Replay is not null && exitCode == 0 && aids.ReplayOutcome is null)
+        {
+            log.Error("Replay stopped before the recorded run ended (--frames).");
+            exitCode = 1;
+        }
+
         Raylib.CloseWindow();
-        return 0;
+        return exitCode;
+    }
+
+    /// <summary>The one line a replay ends with: a match as information, a difference as an error.</summary>
+    public static void Report(GAME.Authoring.DevAids.Replays.ReplayOutcome outcome, ILog log)
+    {
+        if (outcome.Matched)
+        {
+            log.Info(outcome.Message);
+        }
+        else
+        {
+            log.Error(outcome.Message);
+        }
     }
 
     /// <summary>

@@ -13,6 +13,7 @@ public class OptionsTests
         Assert.Equal("desktop", options.Platform);
         Assert.False(options.IsDevice);
         Assert.Null(options.Frames);
+        Assert.False(options.FixedStep);
         Assert.Null(options.Level);
         Assert.Null(options.DataDir);
         Assert.True(options.Msaa);
@@ -35,6 +36,10 @@ public class OptionsTests
     [InlineData(new[] { "--no-msaa" }, nameof(Options.Msaa), false)]
     [InlineData(new[] { "--bench-bare" }, nameof(Options.BenchBare), true)]
     [InlineData(new[] { "--watch-content" }, nameof(Options.WatchContent), true)]
+    [InlineData(new[] { "--record", "run.replay" }, nameof(Options.Record), "run.replay")]
+    [InlineData(new[] { "--replay", "run.replay" }, nameof(Options.Replay), "run.replay")]
+    [InlineData(new[] { "--record", "run.replay" }, nameof(Options.FixedStep), true)]
+    [InlineData(new[] { "--replay", "run.replay" }, nameof(Options.FixedStep), true)]
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
     [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]
@@ -91,6 +96,12 @@ public class OptionsTests
     [InlineData(new[] { "--log-level", "loud" }, "--log-level takes debug, info, warning or error, not 'loud'.")]
     [InlineData(new[] { "--data-dir" }, "--data-dir and --screenshot need a path.")]
     [InlineData(new[] { "--screenshot" }, "--data-dir and --screenshot need a path.")]
+    [InlineData(new[] { "--record" }, "--record and --replay need a file.")]
+    [InlineData(new[] { "--replay" }, "--record and --replay need a file.")]
+    [InlineData(new[] { "--replay", "a", "--autoplay" }, "--replay plays the recorded run as it was: it takes no --record, --watch-content, --autoplay or --level.")]
+    [InlineData(new[] { "--replay", "a", "--record", "b" }, "--replay plays the recorded run as it was: it takes no --record, --watch-content, --autoplay or --level.")]
+    [InlineData(new[] { "--level", "3", "--replay", "a" }, "--replay plays the recorded run as it was: it takes no --record, --watch-content, --autoplay or --level.")]
+    [InlineData(new[] { "--record", "a", "--watch-content" }, "--record cannot be combined with --watch-content.")]
     [InlineData(new[] { "--autoplay", "--nope", "--frames", "x" }, "Unknown option '--nope'. Try --help.")]
     [InlineData(new[] { "--frames=5" }, "Unknown option '--frames=5'. Try --help.")]
     [InlineData(new[] { "--", "--autoplay" }, "Unknown option '--'. Try --help.")]

@@ -1,5 +1,6 @@
 using GAME.Authoring.Content;
 using StackSlicer.Lab.Funnel;
+using StackSlicer.Lab.Replay;
 using StackSlicer.Lab.Simulate;
 using StackSlicer.Lab.Verify;
 
@@ -11,6 +12,7 @@ public static class Program
     public const string Usage = """
         usage: lab verify [--content DIR] [--out DIR] [--threads N]
                lab funnel DIR... [--out DIR]
+               lab replay FILE [--content DIR]
                lab simulate N DIR [--seed S] [--minutes M] [--sessions K] [--threads T] [--content DIR]
           verify   plays every authored level headless with the built-in player, a hold-through player and a
                    seeded random tapper; writes verify.md, verify.csv and difficulty.png to --out (lab-out/);
@@ -20,6 +22,9 @@ public static class Program
                    of them): per level the players who started it, wins, fails, rewarded skips, the share
                    still playing and the median time to win; then the ads and the rate-us answers; prints
                    the tables and writes funnel.md and funnel.png to --out (lab-out/)
+          replay   plays a run recorded with the game's --record headless, as fast as it can, feeding the
+                   recorded input at its ticks and checking the state digest of every second; prints one
+                   line when it matched, or the first tick that differs and the fields, and exits 1
           simulate makes N players' data folders in the new folder DIR through the game's own headless
                    boot: phones with the simulated ad network (seed S + player), the built-in player with a
                    careless hold now and then, 1 to K sessions of at most M minutes (6) each
@@ -33,6 +38,11 @@ public static class Program
         if (args.Length > 0 && args[0] == "funnel")
         {
             return FunnelCommand.Run(args[1..], log);
+        }
+
+        if (args.Length > 0 && args[0] == "replay")
+        {
+            return ReplayCommand.Run(args[1..], log);
         }
 
         if (args.Length > 0 && args[0] == "simulate")

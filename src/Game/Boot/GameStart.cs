@@ -1,5 +1,6 @@
 using GAME.Authoring.Content;
 using GAME.Authoring.DevAids;
+using GAME.Authoring.DevAids.Replays;
 
 namespace GAME.Boot;
 
@@ -29,6 +30,12 @@ public sealed class GameStart
 
     /// <summary>Live content: on each change it reports, read the content folder again and rebuild the level from it.</summary>
     public IContentWatcher? WatchContent { get; init; }
+
+    /// <summary>Record the run into a replay; the host gives the recorder's clock as the run's clock and steps 1/60 s a tick.</summary>
+    public ReplayRecorder? Record { get; init; }
+
+    /// <summary>Play a replay instead of any player: its input, its starting level; the host boots with the player's store, clock and platform.</summary>
+    public ReplayPlayer? Replay { get; init; }
 
     /// <summary>Ask for the first scene at once; a host that registers more scenes first loads it itself.</summary>
     public bool LoadFirstScene { get; init; } = true;

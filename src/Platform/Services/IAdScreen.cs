@@ -33,4 +33,7 @@ public interface IAdScreen
 
     /// <summary>The player closes the ad on screen. False when none is or it cannot be closed yet.</summary>
     bool Close();
+
+    /// <summary>The player clicks the ad on screen. False when none is (or the screen takes no clicks).</summary>
+    bool Click() => false;
 }

@@ -1,4 +1,5 @@
 using GAME.Authoring.Content;
+using GAME.Authoring.DevAids.Replays;
 using GAME.Boot;
 using GAME.Levels;
 
@@ -16,14 +17,20 @@ public sealed class DevAids : IDevAids
     private readonly World _world;
     private readonly Action<World>? _player;
     private readonly LevelDrawingAid? _drawing;
+    private readonly ReplayRecorder? _recorder;
+    private readonly ReplayPlayer? _replay;
     private FrameRateDisplay? _frameRate;
 
-    private DevAids(World world, Action<World>? player, LevelDrawingAid? drawing)
+    private DevAids(World world, Action<World>? player, LevelDrawingAid? drawing, ReplayRecorder? recorder, ReplayPlayer? replay)
     {
         _world = world;
         _player = player;
         _drawing = drawing;
+        _recorder = recorder;
+        _replay = replay;
     }
+
+    public ReplayOutcome? ReplayOutcome => _replay?.Outcome;
 
     public bool FixedFrameRate { get; set; } = true;
 
@@ -32,7 +39,12 @@ public sealed class DevAids : IDevAids
     /// <summary>Hooks the aids into a world whose scenes are registered and whose first scene is not yet loaded.</summary>
     public static DevAids Attach(World world, GameStart start, GameContent content)
     {
-        if (start.Level is int level)
+        string contentHash = start.Content is null ? ContentHash.Of(start.ContentFolder ?? ContentLoader.DefaultFolder) : ContentHash.NotFromFiles;
+
+        // A replay starts where its recording started; its header reads the store before the first scene does.
+        start.Replay?.Attach(world, contentHash);
+        start.Record?.Attach(world, contentHash, start.Level);
+        if ((start.Replay is null ? start.Level : start.Replay.Level) is int level)
         {
             StartAt(world, level);
         }
@@ -55,14 +67,29 @@ public sealed class DevAids : IDevAids
             }
         }
 
-        Action<World>? player = start.DemoFail ? FailingPlayer.BeforeTick
+        // A replay is the only player: the recorded input already holds whatever played it.
+        Action<World>? player = start.Replay is not null ? null
+            : start.DemoFail ? FailingPlayer.BeforeTick
             : start.Autoplay ? new BuiltInPlayer().BeforeTick
             : null;
         var drawing = world.Platform.IsAuthoringEnvironment ? new LevelDrawingAid(world) : null;
-        return new DevAids(world, player, drawing);
+        return new DevAids(world, player, drawing, start.Record, start.Replay);
     }
 
-    public void BeforeTick() => _player?.Invoke(_world);
+    public void BeforeTick()
+    {
+        _player?.Invoke(_world);
+        _replay?.BeforeTick();
+
+        // Last, so the recording sees the ad closes any player made.
+        _recorder?.BeforeTick();
+    }
+
+    public void AfterTick()
+    {
+        _recorder?.AfterTick();
+        _replay?.AfterTick();
+    }
 
     public void Pressed(DevAidsKeys keys)
     {

@@ -1,3 +1,5 @@
+using GAME.Authoring.DevAids.Replays;
+
 namespace GAME.Authoring.DevAids;
 
 /// <summary>What a host calls so the game's development aids (built-in players, the run log, the debug displays) can do their part.</summary>
@@ -14,6 +16,12 @@ public interface IDevAids
 
     /// <summary>Once a frame, after the host has fed its input to the world and before the tick.</summary>
     void BeforeTick();
+
+    /// <summary>Once a frame, right after the tick: a recording takes down what the tick saw, a replay checks its digest.</summary>
+    void AfterTick();
+
+    /// <summary>Set once a replay has reached its end or differed: the host prints its message, stops and exits with its code.</summary>
+    ReplayOutcome? ReplayOutcome { get; }
 
     /// <summary>The aids' keys pressed since the last call.</summary>
     void Pressed(DevAidsKeys keys);

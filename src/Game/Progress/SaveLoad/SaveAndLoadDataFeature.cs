@@ -13,6 +13,9 @@ public class SaveAndLoadDataFeature : Behaviour
     /// <summary>Where unreadable stored text is kept, so a broken save is never silently lost.</summary>
     public const string CorruptKeySuffix = ".corrupt";
 
+    /// <summary>The store key of the record.</summary>
+    public const string StoreKey = "StoredData";
+
     public Action? PrepareDataForSaving;
 
     public float dataVersion;
@@ -22,7 +25,7 @@ public class SaveAndLoadDataFeature : Behaviour
     public StoredData data = new();
     public bool dataLoaded;
 
-    private readonly string _storeKey = "StoredData";
+    private readonly string _storeKey = StoreKey;
     private bool _savePending;
 
     public void TryLoadData()
