@@ -93,6 +93,7 @@ internal sealed record Options
         Keys:
           mouse, finger, Space hold to move the blade down; let go to stop it
           Esc                  quit (progress is saved)
+          M                    switch the sound off and on (as the lobby's speaker switch)
           F3                   show or hide the frame-rate display
           F4                   switch between a fixed 60 frames a second and unpaced
           F5                   draw the level's blocks, stack heights, hazard and coin tracks
