@@ -8,11 +8,13 @@ namespace StackSlicer.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = [];
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
 
-    internal GameObject(World world, string name, Scene? scene)
+    internal GameObject(World world, string name, Scene? scene, int componentCapacity = 0)
     {
+        // A copy knows how many components it gets, so their list is made at its final size.
+        _components = new List<Component>(componentCapacity);
         World = world;
         Name = name;
         Scene = scene;

@@ -9,7 +9,8 @@ namespace StackSlicer.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects of a level are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -26,14 +27,14 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => ChildList;
 
     /// <summary>The children as a concrete list, so engine loops over them do not allocate an enumerator.</summary>
-    internal List<Transform> ChildList => _children;
+    internal List<Transform> ChildList => _children ?? GameObject.World.NoChildren;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
@@ -172,9 +173,12 @@ public sealed class Transform
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= []).Add(this);
+        }
 
         if (keepWorld)
         {
@@ -210,7 +214,7 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child.GameObject.Name == name)
             {
@@ -223,7 +227,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -238,7 +242,7 @@ public sealed class Transform
         }
 
         _dirty = true;
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             child.MarkDirty();
         }

@@ -77,7 +77,7 @@ public sealed partial class World
 
     private GameObject CloneObject(GameObject original, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
     {
-        var copy = new GameObject(this, original.Name, scene) { Order = _nextOrder++ };
+        var copy = new GameObject(this, original.Name, scene, original.Components.Count) { Order = _nextOrder++ };
         copy.SetActiveSelfSilently(original.ActiveSelf);
         if (scene is not null)
         {

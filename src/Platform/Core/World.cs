@@ -46,6 +46,12 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<ITickedService?> _tickedServices = [];
     private List<Component> _batch = [];
+    private readonly Stack<List<Component>> _spareBatches = new();
+    private readonly List<GameObject> _unloadObjects = [];
+    private readonly List<Component> _unloadComponents = [];
+
+    /// <summary>The children of every leaf: always empty, never added to.</summary>
+    internal List<Transform> NoChildren { get; } = [];
     private int _batchDepth;
     private int _tearDownDepth;
     private long _nextOrder;
@@ -551,8 +557,9 @@ public sealed partial class World
             return;
         }
 
+        // Awake and OnEnable below may copy more objects, which fill a batch of their own.
         var batch = _batch;
-        _batch = [];
+        _batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
         foreach (var c in batch)
         {
             var go = c.GameObject;
@@ -569,6 +576,9 @@ public sealed partial class World
                 RefreshLive(b);
             }
         }
+
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     private static void MarkDestroyed(GameObject go)
