@@ -8,13 +8,14 @@ namespace StackSlicer.Platform;
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components;
+    // Taken from the world's spare lists with the first component and handed back when a scene unload has
+    // finished the object, so reloading a level reuses the lists of the last one.
+    private List<Component> _components;
     private bool _activeSelf = true;
 
     internal GameObject(World world, string name, Scene? scene, int componentCapacity = 0)
     {
-        // A copy knows how many components it gets, so their list is made at its final size.
-        _components = new List<Component>(componentCapacity);
+        _components = componentCapacity > 0 ? world.RentComponents(componentCapacity) : world.NoComponents;
         World = world;
         Name = name;
         Scene = scene;
@@ -137,6 +138,11 @@ public sealed class GameObject
     internal void AddComponentInstance(Component component)
     {
         component.Attach(this);
+        if (ReferenceEquals(_components, World.NoComponents))
+        {
+            _components = World.RentComponents(1);
+        }
+
         _components.Add(component);
         World.RegisterComponent(component);
     }
@@ -152,6 +158,18 @@ public sealed class GameObject
     }
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    /// <summary>After a scene unload has finished this object: its lists go back to the world for reuse.</summary>
+    internal void ReleaseStorage()
+    {
+        if (!ReferenceEquals(_components, World.NoComponents))
+        {
+            World.ReturnComponents(_components);
+            _components = World.NoComponents;
+        }
+
+        Transform.ReleaseChildren();
+    }
 
     internal void OnParentChanged(bool wasActive)
     {

@@ -29,6 +29,16 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => ChildList;
 
+    internal void ReleaseChildren()
+    {
+        // A survivor may still hang below an unloaded object; then the list stays as it is.
+        if (_children is { Count: 0 } list)
+        {
+            _children = null;
+            GameObject.World.ReturnChildren(list);
+        }
+    }
+
     /// <summary>The children as a concrete list, so engine loops over them do not allocate an enumerator.</summary>
     internal List<Transform> ChildList => _children ?? GameObject.World.NoChildren;
 
@@ -177,7 +187,7 @@ public sealed class Transform
         Parent = parent;
         if (parent is not null)
         {
-            (parent._children ??= []).Add(this);
+            (parent._children ??= GameObject.World.RentChildren()).Add(this);
         }
 
         if (keepWorld)

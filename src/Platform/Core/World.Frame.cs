@@ -292,6 +292,11 @@ public sealed partial class World
             go.Transform.DetachFromParent();
         }
 
+        foreach (var go in doomed)
+        {
+            go.ReleaseStorage();
+        }
+
         doomed.Clear();
         dying.Clear();
         _needsCompaction = true;
