@@ -15,7 +15,6 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
     internal Transform(GameObject owner)
@@ -107,11 +106,9 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get
-        {
-            Refresh();
-            return _worldRotation;
-        }
+        // Derived up the chain on each read instead of cached: a level has about a thousand transforms
+        // and few of them are ever asked for their world rotation.
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -271,12 +268,10 @@ public sealed class Transform
         if (Parent is null)
         {
             _localToWorld = local;
-            _worldRotation = _localRotation;
         }
         else
         {
             _localToWorld = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
         _dirty = false;
