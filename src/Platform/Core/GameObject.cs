@@ -4,7 +4,8 @@ namespace StackSlicer.Platform;
 /// A named node of the scene graph with one <see cref="Transform"/> and a list of components. It belongs
 /// to a scene, or to no scene when it is part of a template (templates are never updated, drawn or found).
 /// A destroyed object reports <see cref="IsDestroyed"/> at once and is skipped by every lookup; its
-/// callbacks run at the end of the frame.
+/// callbacks run at the end of the frame. Once the unload of its scene has finished it, it holds no
+/// components and no children: the next scene's objects reuse their lists.
 /// </summary>
 public sealed class GameObject
 {

@@ -4,8 +4,9 @@ namespace StackSlicer.Platform;
 
 /// <summary>
 /// Position, rotation and scale of one object, relative to its parent. World values are derived from the
-/// parent chain and cached until something above changes. Setting a world value keeps the parent and
-/// adjusts the local one. Euler angles read back normalised to [0, 360).
+/// parent chain: the world matrix is cached until something above changes, the world rotation is
+/// multiplied up the chain when read. Setting a world value keeps the parent and adjusts the local one.
+/// Euler angles read back normalised to [0, 360).
 /// </summary>
 public sealed class Transform
 {
@@ -106,8 +107,8 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        // Derived up the chain on each read instead of cached: a level has about a thousand transforms
-        // and few of them are ever asked for their world rotation.
+        // A few multiplications up a short chain; a cached copy cost 16 bytes in each of the thousand or
+        // so transforms a level build makes.
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
