@@ -4,9 +4,8 @@ namespace StackSlicer.Platform;
 
 /// <summary>
 /// Position, rotation and scale of one object, relative to its parent. World values are derived from the
-/// parent chain: the world matrix is cached until something above changes, the world rotation is
-/// multiplied up the chain when read. Setting a world value keeps the parent and adjusts the local one.
-/// Euler angles read back normalised to [0, 360).
+/// parent chain and cached until something above changes. Setting a world value keeps the parent and
+/// adjusts the local one. Euler angles read back normalised to [0, 360).
 /// </summary>
 public sealed class Transform
 {
@@ -15,7 +14,14 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    // The world matrix without its last column, which is always (0, 0, 0, 1): 16 bytes less in each of
+    // the thousand or so transforms a level build makes.
+    private Vector3 _row1 = Vector3.UnitX;
+    private Vector3 _row2 = Vector3.UnitY;
+    private Vector3 _row3 = Vector3.UnitZ;
+    private Vector3 _translation;
+    private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
     internal Transform(GameObject owner)
@@ -89,7 +95,7 @@ public sealed class Transform
         get
         {
             Refresh();
-            return _localToWorld.Translation;
+            return _translation;
         }
 
         set
@@ -107,9 +113,11 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        // A few multiplications up a short chain; a cached copy cost 16 bytes in each of the thousand or
-        // so transforms a level build makes.
-        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
@@ -128,7 +136,11 @@ public sealed class Transform
         get
         {
             Refresh();
-            return _localToWorld;
+            return new Matrix4x4(
+                _row1.X, _row1.Y, _row1.Z, 0f,
+                _row2.X, _row2.Y, _row2.Z, 0f,
+                _row3.X, _row3.Y, _row3.Z, 0f,
+                _translation.X, _translation.Y, _translation.Z, 1f);
         }
     }
 
@@ -266,14 +278,22 @@ public sealed class Transform
         var local = Matrix4x4.CreateScale(_localScale)
             * Matrix4x4.CreateFromQuaternion(_localRotation)
             * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 world;
         if (Parent is null)
         {
-            _localToWorld = local;
+            world = local;
+            _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
+            world = local * Parent.LocalToWorldMatrix;
+            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
+
+        _row1 = new Vector3(world.M11, world.M12, world.M13);
+        _row2 = new Vector3(world.M21, world.M22, world.M23);
+        _row3 = new Vector3(world.M31, world.M32, world.M33);
+        _translation = world.Translation;
 
         _dirty = false;
     }
