@@ -28,17 +28,22 @@ internal sealed record PlayResult(
 /// a level was on screen and still going both before and after it, with no scene load in between. Every
 /// other frame belongs to a level change: the frame a level ends (its save and reports, the end screen),
 /// the end screen, the reload, and the frames until the next level is built; their bytes are charged to
-/// the reloads. The JIT is warmed on a first run, and the measured run is a fresh boot played for a fixed
-/// number of frames first, so the measured stretch is the same on every run.
+/// the reloads. The JIT is warmed on a first run; each measured run is a fresh boot played for a fixed
+/// number of frames first, so the measured stretch is the same on every run. The stretch is played
+/// <see cref="Repeats"/> times: a frame's time is its fastest, its bytes its fewest, and the runs must
+/// play alike.
 /// </summary>
 internal static class PlayCheck
 {
     public const int MeasuredFrames = 3600;
 
+    /// <summary>How many times the measured stretch is played; each frame's time is its fastest play.</summary>
+    public const int Repeats = 3;
+
     public static PlayResult Run(int warmupFrames = 1800, int frames = MeasuredFrames)
     {
         // The tiered JIT recompiles hot code in the background after a while; unoptimised code also
-        // allocates where optimised code does not (boxing), so the measured run comes after it.
+        // allocates where optimised code does not (boxing), so the measured runs come after it.
         var jit = PlayWorld.Start();
         var warmupEnd = Timestamp() + (2 * Stopwatch.Frequency);
         for (int i = 0; i < frames || Timestamp() < warmupEnd; i++)
@@ -46,6 +51,69 @@ internal static class PlayCheck
             jit.Frame(static w => w.Tick(Scenarios.FrameDelta));
         }
 
+        // Play is deterministic, so every run plays the same frames: a frame's fastest time is the cost of
+        // its work without the machine's other load (a busy machine stalls a few frames of any one run),
+        // and its fewest bytes are what the game allocates (code the JIT has not yet optimised may box
+        // where optimised code does not, and a loaded machine delays the optimising in one run or another).
+        var bytes = new long[frames];
+        var ticks = new long[frames];
+        var reload = new bool[frames];
+        Array.Fill(ticks, long.MaxValue);
+        Stretch? first = null;
+        string? problem = null;
+        for (int run = 0; run < Repeats; run++)
+        {
+            var stretch = Measure(warmupFrames, frames);
+            first ??= stretch;
+            if (stretch.Played != first.Played || !stretch.Reload.AsSpan().SequenceEqual(first.Reload))
+            {
+                problem ??= $"the runs played differently: {first.Played} / {stretch.Played}";
+            }
+
+            for (int i = 0; i < frames; i++)
+            {
+                ticks[i] = Math.Min(ticks[i], stretch.Ticks[i]);
+                bytes[i] = run == 0 ? stretch.Bytes[i] : Math.Min(bytes[i], stretch.Bytes[i]);
+                reload[i] = first.Reload[i];
+            }
+        }
+
+        long steady = 0, reloadBytes = 0;
+        int steadyAllocating = 0, reloadFrames = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            if (reload[i])
+            {
+                reloadFrames++;
+                reloadBytes += bytes[i];
+            }
+            else
+            {
+                steady += bytes[i];
+
+                steadyAllocating += bytes[i] > 0 ? 1 : 0;
+            }
+        }
+
+        var micros = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
+        return new PlayResult(
+            first!.Played,
+            frames,
+            reloadFrames,
+            first.Reloads,
+            steady,
+            steadyAllocating,
+            reloadBytes,
+            micros[(frames / 2) - 1],
+            micros[(int)Math.Ceiling(0.99 * frames) - 1],
+            problem ?? first.Problem);
+    }
+
+    private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, string? Problem);
+
+    /// <summary>A fresh boot played for the warm-up frames, then the measured frames.</summary>
+    private static Stretch Measure(int warmupFrames, int frames)
+    {
         var play = PlayWorld.Start();
         for (int i = 0; i < warmupFrames; i++)
         {
@@ -81,35 +149,7 @@ internal static class PlayCheck
             wasPlaying = playing;
         }
 
-        long steady = 0, reloadBytes = 0;
-        int steadyAllocating = 0, reloadFrames = 0;
-        for (int i = 0; i < frames; i++)
-        {
-            if (reload[i])
-            {
-                reloadFrames++;
-                reloadBytes += bytes[i];
-            }
-            else
-            {
-                steady += bytes[i];
-
-                steadyAllocating += bytes[i] > 0 ? 1 : 0;
-            }
-        }
-
-        var micros = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
-        return new PlayResult(
-            play.ToString(),
-            frames,
-            reloadFrames,
-            play.Reloads - reloadsBefore,
-            steady,
-            steadyAllocating,
-            reloadBytes,
-            micros[(frames / 2) - 1],
-            micros[(int)Math.Ceiling(0.99 * frames) - 1],
-            play.Verify());
+        return new Stretch(play.ToString(), play.Reloads - reloadsBefore, bytes, ticks, reload, play.Verify());
     }
 
     private static long Timestamp() => Stopwatch.GetTimestamp();

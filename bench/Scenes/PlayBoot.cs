@@ -14,7 +14,7 @@ internal static class PlayBoot
 {
     public static World Boot()
     {
-        var log = new MemoryLog();
+        var log = new PlayLog();
         var host = new GameHost
         {
             Log = log,

@@ -133,7 +133,7 @@ internal sealed class PlayWorld
         && !states.states.Contains(EnumGameState.LevelFailed);
 
     public string? FirstError() =>
-        ((MemoryLog)World.Log).Entries.FirstOrDefault(e => e.Level >= LogLevel.Error) is { } e ? e.Message : null;
+        ((PlayLog)World.Log).Problems.FirstOrDefault(e => e.Level >= LogLevel.Error) is { } e ? e.Message : null;
 
     /// <summary>What is missing from the run for it to count as play.</summary>
     public string? Verify() =>

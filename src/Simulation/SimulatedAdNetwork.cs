@@ -45,6 +45,12 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
     private readonly bool[] _failNextLoad = new bool[2];
     private readonly bool[] _failNextDisplay = new bool[2];
     private readonly List<string> _bannerCalls = [];
+
+    // The history's texts of every banner call on the last unit named: the game makes the same few calls on
+    // every switch and level, so they are made once, on the unit's first call, not on each call.
+    private static readonly string[] BannerCallNames = ["Create:", "Color:", "Show:", "Hide:"];
+    private string? _bannerCallUnit;
+    private readonly string[] _bannerCallTexts = new string[BannerCallNames.Length];
     private Showing? _showing;
     private bool _initializeRequested;
     private float _initializeRemaining;
@@ -58,6 +64,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
         _log = log;
         _random = new SeededRandom(_options.Seed);
         _bannerRandom = new SeededRandom(unchecked((_options.Seed * 31) + 17));
+        _bannerCalls.Capacity = Math.Clamp(_options.BannerCallHistory, 0, 256);
     }
 
     public event Action<AdSdkConfiguration>? SdkInitialized;
@@ -188,7 +195,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
 
     public void CreateBanner(string adUnitId, BannerPosition position)
     {
-        NoteBannerCall("Create:", adUnitId);
+        NoteBannerCall(0, adUnitId);
         if (string.IsNullOrEmpty(adUnitId))
         {
             Enqueue(Kind.BannerLoadFailed, AdFormat.Interstitial, adUnitId, AdErrorCodes.InvalidAdUnit);
@@ -213,7 +220,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
 
     public void SetBannerBackgroundColor(string adUnitId, Color color)
     {
-        NoteBannerCall("Color:", adUnitId);
+        NoteBannerCall(1, adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.BackgroundColor = color;
@@ -222,7 +229,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
 
     public void ShowBanner(string adUnitId)
     {
-        NoteBannerCall("Show:", adUnitId);
+        NoteBannerCall(2, adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.Visible = true;
@@ -231,7 +238,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
 
     public void HideBanner(string adUnitId)
     {
-        NoteBannerCall("Hide:", adUnitId);
+        NoteBannerCall(3, adUnitId);
         if (BannerFor(adUnitId) is { } banner)
         {
             banner.Visible = false;
@@ -386,7 +393,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
         b.Loading = true;
     }
 
-    private void NoteBannerCall(string call, string adUnitId)
+    private void NoteBannerCall(int call, string adUnitId)
     {
         BannerCallCount++;
         int keep = Math.Max(0, _options.BannerCallHistory);
@@ -401,7 +408,16 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
             _bannerCalls.RemoveRange(0, _bannerCalls.Count - keep + 1);
         }
 
-        _bannerCalls.Add(call + adUnitId);
+        if (!string.Equals(_bannerCallUnit, adUnitId, StringComparison.Ordinal))
+        {
+            _bannerCallUnit = adUnitId;
+            for (int i = 0; i < BannerCallNames.Length; i++)
+            {
+                _bannerCallTexts[i] = BannerCallNames[i] + adUnitId;
+            }
+        }
+
+        _bannerCalls.Add(_bannerCallTexts[call]);
     }
 
     private Banner? BannerFor(string adUnitId) => _banner is { } b && b.AdUnitId == adUnitId ? b : null;

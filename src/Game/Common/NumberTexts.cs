@@ -9,6 +9,11 @@ namespace GAME.Common;
 /// </summary>
 public sealed class NumberTexts
 {
+    // Texts are immutable, so the small numbers every counter starts from are made once for every world
+    // and every scene load; a race only makes the same text twice.
+    private const int SharedCount = 4096;
+    private static readonly string?[] Shared = new string?[SharedCount];
+
     private readonly string[] _texts;
     private int _first;
 
@@ -20,8 +25,18 @@ public sealed class NumberTexts
         _first = Math.Max(0, first);
         for (int i = 0; i < _texts.Length; i++)
         {
-            _texts[i] = (_first + i).ToString(CultureInfo.InvariantCulture);
+            _texts[i] = Text(_first + i);
         }
+    }
+
+    private static string Text(int value)
+    {
+        if ((uint)value >= SharedCount)
+        {
+            return value.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return Shared[value] ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
     public string Get(int value)

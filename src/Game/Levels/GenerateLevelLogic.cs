@@ -94,18 +94,28 @@ public partial class GenerateLevelLogic : Behaviour
             int direction = block.moveDangerZonesToRight ? 1 : -1;
             float offset = block.dangerZonesOffset;
 
+            // The template's placeholder models are swapped for the pack's while copying, never built.
+            var lineModels = _lineModels;
+            lineModels.Clear();
+            lineModels[lineTemplate.whole.GameObject] = modelsPack.wholeModel;
+            lineModels[lineTemplate.leftPart.GameObject] = modelsPack.leftModel;
+            lineModels[lineTemplate.rightPart.GameObject] = modelsPack.rightModel;
+            var zoneModels = _zoneModels;
+            zoneModels.Clear();
+            if (dangerZoneModel != null)
+            {
+                zoneModels[dangerZoneTemplate!.model] = dangerZoneModel.model;
+                zoneModels[dangerZoneTemplate.brokenModel] = dangerZoneModel.brokenModel;
+            }
+
             for (int lineId = 0; lineId < block.linesCount; lineId++)
             {
-                var line = World.Instantiate(lineTemplate, _levels.linesParent)!;
+                var line = World.Instantiate(lineTemplate, _levels.linesParent, lineModels)!;
                 _levels.lines.Add(line);
 
                 float t = lineTemplate.height;
                 line.Transform.Position = new Vector3(0f, stackHeight + (t / 2f), 0f);
                 stackHeight += t;
-
-                SubstituteModel(ref line.whole, modelsPack.wholeModel);
-                SubstituteModel(ref line.leftPart, modelsPack.leftModel);
-                SubstituteModel(ref line.rightPart, modelsPack.rightModel);
 
                 if (modelsPack.ps != null)
                 {
@@ -115,12 +125,9 @@ public partial class GenerateLevelLogic : Behaviour
 
                 if (dangerZoneModel != null)
                 {
-                    var zone = World.Instantiate(dangerZoneTemplate!, line.dangerZoneParent)!;
+                    var zone = World.Instantiate(dangerZoneTemplate!, line.dangerZoneParent, zoneModels)!;
                     zone.Transform.LocalPosition = Vector3.Zero;
                     line.dangerZone = zone;
-
-                    SubstituteModel(ref zone.model, dangerZoneModel.model);
-                    SubstituteModel(ref zone.brokenModel, dangerZoneModel.brokenModel);
                     zone.brokenModel.SetActive(false);
 
                     zone.toRotate.Position += dangerZoneModel.offset;
@@ -147,6 +154,8 @@ public partial class GenerateLevelLogic : Behaviour
     // The generator runs on every Game scene load: plain loops over reused lists, no LINQ.
     private readonly List<ModelsPackSettings> _modelCandidates = [];
     private readonly List<DangerZonePackSettings> _packCandidates = [];
+    private readonly Dictionary<GameObject, GameObject> _lineModels = [];
+    private readonly Dictionary<GameObject, GameObject> _zoneModels = [];
 
     private static DangerZoneModelSettings? FindModel(DangerZonePackSettings pack, EnumLineSize size, EnumLength length)
     {

@@ -18,7 +18,8 @@ public class SliceObjectsLogic : Behaviour
     private Action<object> _shrinkLineParts = null!;
     private Action<object> _hideLineParts = null!;
     private static readonly Action<object> ReleaseDangerZone = static state => ReleaseDangerZoneOf((LineRefs)state);
-    private readonly List<Transform> _pieces = [];
+    // Sized for a broken danger zone's pieces up front, so the first burn through one allocates nothing.
+    private readonly List<Transform> _pieces = new(32);
 
     private LevelsFeature _levels = null!;
     private SlicerFeature _slicer = null!;

@@ -4,15 +4,19 @@ namespace StackSlicer.Platform;
 /// A named node of the scene graph with one <see cref="Transform"/> and a list of components. It belongs
 /// to a scene, or to no scene when it is part of a template (templates are never updated, drawn or found).
 /// A destroyed object reports <see cref="IsDestroyed"/> at once and is skipped by every lookup; its
-/// callbacks run at the end of the frame.
+/// callbacks run at the end of the frame. Once the unload of its scene has finished it, it holds no
+/// components and no children: the next scene's objects reuse their lists.
 /// </summary>
 public sealed class GameObject
 {
-    private readonly List<Component> _components = [];
+    // Taken from the world's spare lists with the first component and handed back when a scene unload has
+    // finished the object, so reloading a level reuses the lists of the last one.
+    private List<Component> _components;
     private bool _activeSelf = true;
 
-    internal GameObject(World world, string name, Scene? scene)
+    internal GameObject(World world, string name, Scene? scene, int componentCapacity = 0)
     {
+        _components = componentCapacity > 0 ? world.RentComponents(componentCapacity) : world.NoComponents;
         World = world;
         Name = name;
         Scene = scene;
@@ -135,6 +139,11 @@ public sealed class GameObject
     internal void AddComponentInstance(Component component)
     {
         component.Attach(this);
+        if (ReferenceEquals(_components, World.NoComponents))
+        {
+            _components = World.RentComponents(1);
+        }
+
         _components.Add(component);
         World.RegisterComponent(component);
     }
@@ -150,6 +159,18 @@ public sealed class GameObject
     }
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
+
+    /// <summary>After a scene unload has finished this object: its lists go back to the world for reuse.</summary>
+    internal void ReleaseStorage()
+    {
+        if (!ReferenceEquals(_components, World.NoComponents))
+        {
+            World.ReturnComponents(_components);
+            _components = World.NoComponents;
+        }
+
+        Transform.ReleaseChildren();
+    }
 
     internal void OnParentChanged(bool wasActive)
     {

@@ -81,7 +81,8 @@ public readonly struct Routine : IEquatable<Routine>
 /// <summary>The pooled state of one routine: its iterator stack, or a single delayed call, and its wait.</summary>
 internal sealed class RoutineState
 {
-    private readonly List<IEnumerator> _stack = [];
+    // Room for a routine and a few nested ones, made with the state, so a pooled state never grows in play.
+    private readonly List<IEnumerator> _stack = new(4);
     private Action<object>? _call;
     private object? _callState;
 
@@ -200,9 +201,18 @@ public sealed class RoutineRunner
     private readonly List<RoutineState> _routines = [];
     private readonly Stack<RoutineState> _pool = new();
 
+    // Enough states for a busy moment of play (every cut starts a few delayed calls), made with the world,
+    // so play never makes one; more are made when needed and kept.
+    private const int InitialStates = 64;
+
     internal RoutineRunner(World world)
     {
         _world = world;
+        _routines.Capacity = InitialStates;
+        for (int i = 0; i < InitialStates; i++)
+        {
+            _pool.Push(new RoutineState());
+        }
     }
 
     public int Count => _routines.Count;

@@ -9,11 +9,18 @@ namespace StackSlicer.Platform;
 /// </summary>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects of a level are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
-    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+
+    // The world matrix without its last column, which is always (0, 0, 0, 1): 16 bytes less in each of
+    // the thousand or so transforms a level build makes.
+    private Vector3 _row1 = Vector3.UnitX;
+    private Vector3 _row2 = Vector3.UnitY;
+    private Vector3 _row3 = Vector3.UnitZ;
+    private Vector3 _translation;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
 
@@ -26,14 +33,24 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => ChildList;
+
+    internal void ReleaseChildren()
+    {
+        // A survivor may still hang below an unloaded object; then the list stays as it is.
+        if (_children is { Count: 0 } list)
+        {
+            _children = null;
+            GameObject.World.ReturnChildren(list);
+        }
+    }
 
     /// <summary>The children as a concrete list, so engine loops over them do not allocate an enumerator.</summary>
-    internal List<Transform> ChildList => _children;
+    internal List<Transform> ChildList => _children ?? GameObject.World.NoChildren;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) => ChildList[index];
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
@@ -78,7 +95,7 @@ public sealed class Transform
         get
         {
             Refresh();
-            return _localToWorld.Translation;
+            return _translation;
         }
 
         set
@@ -119,7 +136,11 @@ public sealed class Transform
         get
         {
             Refresh();
-            return _localToWorld;
+            return new Matrix4x4(
+                _row1.X, _row1.Y, _row1.Z, 0f,
+                _row2.X, _row2.Y, _row2.Z, 0f,
+                _row3.X, _row3.Y, _row3.Z, 0f,
+                _translation.X, _translation.Y, _translation.Z, 1f);
         }
     }
 
@@ -172,9 +193,12 @@ public sealed class Transform
         var worldScale = LossyScale;
         bool wasActive = GameObject.ActiveInHierarchy;
 
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = parent;
-        parent?._children.Add(this);
+        if (parent is not null)
+        {
+            (parent._children ??= GameObject.World.RentChildren()).Add(this);
+        }
 
         if (keepWorld)
         {
@@ -210,7 +234,7 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             if (child.GameObject.Name == name)
             {
@@ -223,7 +247,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        Parent?._children.Remove(this);
+        Parent?._children?.Remove(this);
         Parent = null;
     }
 
@@ -238,7 +262,7 @@ public sealed class Transform
         }
 
         _dirty = true;
-        foreach (var child in _children)
+        foreach (var child in ChildList)
         {
             child.MarkDirty();
         }
@@ -254,16 +278,22 @@ public sealed class Transform
         var local = Matrix4x4.CreateScale(_localScale)
             * Matrix4x4.CreateFromQuaternion(_localRotation)
             * Matrix4x4.CreateTranslation(_localPosition);
+        Matrix4x4 world;
         if (Parent is null)
         {
-            _localToWorld = local;
+            world = local;
             _worldRotation = _localRotation;
         }
         else
         {
-            _localToWorld = local * Parent.LocalToWorldMatrix;
+            world = local * Parent.LocalToWorldMatrix;
             _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
+
+        _row1 = new Vector3(world.M11, world.M12, world.M13);
+        _row2 = new Vector3(world.M21, world.M22, world.M23);
+        _row3 = new Vector3(world.M31, world.M32, world.M33);
+        _translation = world.Translation;
 
         _dirty = false;
     }

@@ -243,7 +243,11 @@ public sealed partial class World
     /// <summary>Disables, then destroys, every object of the given scenes, each step in creation order.</summary>
     internal void UnloadObjects(Func<GameObject, bool> belongs)
     {
-        var doomed = new List<GameObject>();
+        // Kept between loads: a scene of a thousand objects would otherwise grow two lists every load.
+        // A callback of the unload that unloads again (a quit) gets lists of its own.
+        bool nested = _unloadObjects.Count > 0 || _unloadComponents.Count > 0;
+        var doomed = nested ? [] : _unloadObjects;
+        var dying = nested ? new List<Component>() : _unloadComponents;
         foreach (var go in _objects)
         {
             if (!go.DestroyProcessed && belongs(go))
@@ -253,7 +257,6 @@ public sealed partial class World
         }
 
         // Objects destroyed earlier in this frame are still listed but already finished: leave them out.
-        var dying = new List<Component>();
         foreach (var c in _components)
         {
             if (!c.GameObject.DestroyProcessed && belongs(c.GameObject))
@@ -289,6 +292,13 @@ public sealed partial class World
             go.Transform.DetachFromParent();
         }
 
+        foreach (var go in doomed)
+        {
+            go.ReleaseStorage();
+        }
+
+        doomed.Clear();
+        dying.Clear();
         _needsCompaction = true;
         Compact();
     }

@@ -14,17 +14,27 @@ public sealed partial class World
     /// destroyed object logs an error and returns null.
     /// </summary>
     public GameObject? Instantiate(GameObject original, Transform? parent = null) =>
-        InstantiateCore(original, parent, null, out _);
+        InstantiateCore(original, parent, null, null, out _);
 
     /// <summary>Copies the tree of the component's object and returns the matching component of the copy.</summary>
     public T? Instantiate<T>(T original, Transform? parent = null) where T : Component =>
-        InstantiateCore(original.GameObject, parent, original, out var copied) is null ? null : (T)copied!;
+        InstantiateCore(original.GameObject, parent, original, null, out var copied) is null ? null : (T)copied!;
+
+    /// <summary>
+    /// Copies the tree of the component's object with some of its objects swapped for others: an object
+    /// of the tree listed in <paramref name="substitutes"/> is not copied; a copy of its substitute (with
+    /// the substitute's own placement and children) takes its place among its siblings, and every
+    /// reference to it, or to its transform, points to that copy. So a part that would be replaced at once
+    /// is never built. Returns the matching component of the copy.
+    /// </summary>
+    public T? Instantiate<T>(T original, Transform? parent, IReadOnlyDictionary<GameObject, GameObject> substitutes) where T : Component =>
+        InstantiateCore(original.GameObject, parent, original, substitutes, out var copied) is null ? null : (T)copied!;
 
     // A copy inside a copy's Awake borrows its own map, so the maps are pooled rather than shared.
     private readonly Stack<Dictionary<object, object>> _copyMaps = new();
     private readonly Stack<List<(Component From, Component To)>> _copyPairs = new();
 
-    private GameObject? InstantiateCore(GameObject original, Transform? parent, Component? wanted, out Component? copied)
+    private GameObject? InstantiateCore(GameObject original, Transform? parent, Component? wanted, IReadOnlyDictionary<GameObject, GameObject>? substitutes, out Component? copied)
     {
         copied = null;
         if (original.IsDestroyed)
@@ -48,7 +58,7 @@ public sealed partial class World
             BeginBatch();
             try
             {
-                copy = CloneObject(original, parent, scene, map, pairs);
+                copy = CloneObject(original, original, parent, scene, map, pairs, substitutes);
                 foreach (var (from, to) in pairs)
                 {
                     CopyPlan.For(from.GetType()).CopyFields(from, to, map);
@@ -75,9 +85,10 @@ public sealed partial class World
         return copy;
     }
 
-    private GameObject CloneObject(GameObject original, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs)
+    // `original` is what is copied; `replaced` is the object of the copied tree it stands for (itself unless substituted).
+    private GameObject CloneObject(GameObject original, GameObject replaced, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs, IReadOnlyDictionary<GameObject, GameObject>? substitutes)
     {
-        var copy = new GameObject(this, original.Name, scene) { Order = _nextOrder++ };
+        var copy = new GameObject(this, original.Name, scene, original.Components.Count) { Order = _nextOrder++ };
         copy.SetActiveSelfSilently(original.ActiveSelf);
         if (scene is not null)
         {
@@ -86,6 +97,12 @@ public sealed partial class World
 
         map[original] = copy;
         map[original.Transform] = copy.Transform;
+        if (!ReferenceEquals(replaced, original))
+        {
+            map[replaced] = copy;
+            map[replaced.Transform] = copy.Transform;
+        }
+
         var t = copy.Transform;
         t.LocalPosition = original.Transform.LocalPosition;
         t.LocalRotation = original.Transform.LocalRotation;
@@ -111,9 +128,11 @@ public sealed partial class World
 
         foreach (var child in original.Transform.ChildList)
         {
-            if (!child.GameObject.IsDestroyed)
+            var from = child.GameObject;
+            if (!from.IsDestroyed)
             {
-                CloneObject(child.GameObject, t, scene, map, pairs);
+                var source = substitutes is not null && substitutes.TryGetValue(from, out var substitute) && !substitute.IsDestroyed ? substitute : from;
+                CloneObject(source, from, t, scene, map, pairs, substitutes);
             }
         }
 

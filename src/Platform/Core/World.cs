@@ -46,6 +46,44 @@ public sealed partial class World
     private readonly List<GameObject> _destroyQueue = [];
     private readonly List<ITickedService?> _tickedServices = [];
     private List<Component> _batch = [];
+    private readonly Stack<List<Component>> _spareBatches = new();
+    private readonly List<GameObject> _unloadObjects = [];
+    private readonly List<Component> _unloadComponents = [];
+
+    private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly Stack<List<Transform>> _spareChildLists = new();
+
+    /// <summary>The children of every leaf: always empty, never added to.</summary>
+    internal List<Transform> NoChildren { get; } = [];
+
+    /// <summary>The components of an object that has none: always empty, never added to.</summary>
+    internal List<Component> NoComponents { get; } = [];
+
+    internal List<Component> RentComponents(int capacity)
+    {
+        if (_spareComponentLists.Count == 0)
+        {
+            return new List<Component>(capacity);
+        }
+
+        var list = _spareComponentLists.Pop();
+        list.EnsureCapacity(capacity);
+        return list;
+    }
+
+    internal void ReturnComponents(List<Component> list)
+    {
+        list.Clear();
+        _spareComponentLists.Push(list);
+    }
+
+    internal List<Transform> RentChildren() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
+
+    internal void ReturnChildren(List<Transform> list)
+    {
+        list.Clear();
+        _spareChildLists.Push(list);
+    }
     private int _batchDepth;
     private int _tearDownDepth;
     private long _nextOrder;
@@ -551,8 +589,9 @@ public sealed partial class World
             return;
         }
 
+        // Awake and OnEnable below may copy more objects, which fill a batch of their own.
         var batch = _batch;
-        _batch = [];
+        _batch = _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
         foreach (var c in batch)
         {
             var go = c.GameObject;
@@ -569,6 +608,9 @@ public sealed partial class World
                 RefreshLive(b);
             }
         }
+
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     private static void MarkDestroyed(GameObject go)

@@ -14,15 +14,18 @@ namespace StackSlicer.Platform.Rendering;
 /// </summary>
 public class Animator : Behaviour
 {
+    private const int ParameterCapacity = 4;
+
     [Authored]
     private AnimatorController? _controller;
 
     [Authored]
     private float _speed = 1f;
 
-    private readonly Dictionary<int, bool> _bools = [];
-    private readonly HashSet<int> _pendingTriggers = [];
-    private readonly Dictionary<int, int> _triggerCounts = [];
+    // Sized when the animator is made (with its scene), so the first parameter set in play allocates nothing.
+    private readonly Dictionary<int, bool> _bools = new(ParameterCapacity);
+    private readonly HashSet<int> _pendingTriggers = new(ParameterCapacity);
+    private readonly Dictionary<int, int> _triggerCounts = new(ParameterCapacity);
     private readonly Dictionary<Transform, int> _entryIndex = [];
     private Entry[] _entries = [];
     private int _entryCount;

@@ -117,6 +117,13 @@ public class ParticleSystem : Behaviour
 
     protected internal override void LateUpdate()
     {
+        // Most effects of a level are idle most of the time (a coin's burst, a line's sparkles): they need
+        // not even read where their emitter is.
+        if (_count == 0 && !_emitting)
+        {
+            return;
+        }
+
         float dt = World.Time.DeltaTime;
         var emitterPosition = Transform.Position;
         var emitterRotation = Transform.Rotation;

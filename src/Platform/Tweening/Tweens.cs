@@ -27,6 +27,9 @@ public sealed class Tweens
     private readonly Dictionary<object, List<TweenCore>> _byTarget = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<List<TweenCore>> _targetLists = new();
     private readonly List<SequenceCore> _killScratch = [];
+
+    // A target seldom has more than a few tweens at once (a move, a turn, a scale).
+    private const int TargetListCapacity = 4;
     private long _nextSequenceStamp;
     private int _tweenCapacity = 200;
     private int _sequenceCapacity = 50;
@@ -89,6 +92,15 @@ public sealed class Tweens
         _sequences.EnsureCapacity(_sequenceCapacity);
         _tweenPool.EnsureCapacity(_tweenCapacity);
         _sequencePool.EnsureCapacity(_sequenceCapacity);
+
+        // Every live tween may have a target of its own: the index and its spare lists are made here too.
+        _byTarget.EnsureCapacity(_tweenCapacity);
+        _targetLists.EnsureCapacity(_tweenCapacity);
+        while (_targetLists.Count + _byTarget.Count < _tweenCapacity)
+        {
+            _targetLists.Push(new List<TweenCore>(TargetListCapacity));
+        }
+
         if (!Recycle)
         {
             return;
@@ -414,7 +426,7 @@ public sealed class Tweens
         {
             if (!_byTarget.TryGetValue(target, out var list))
             {
-                list = _targetLists.Count > 0 ? _targetLists.Pop() : [];
+                list = _targetLists.Count > 0 ? _targetLists.Pop() : new List<TweenCore>(TargetListCapacity);
                 _byTarget.Add(target, list);
             }
 

@@ -118,6 +118,48 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_substituted_part_is_never_built_and_the_copy_of_its_substitute_takes_its_place_and_its_references()
+    {
+        var world = TestWorld.Create();
+        world.LoadNow("A", _ => { });
+        var root = world.CreateTemplate("T");
+        var h = root.With<Holder>();
+        var before = root.Child("Before");
+        var placeholder = root.Child("Placeholder");
+        placeholder.Child("Unwanted").With<Holder>();
+        var after = root.Child("After");
+        h.self = placeholder;
+        h.child = placeholder.Transform;
+        h.inside = [before.Transform, placeholder.Transform, after.Transform];
+
+        var model = world.CreateTemplate("Model");
+        model.Transform.LocalPosition = new Vector3(1f, 2f, 3f);
+        var part = model.Child("Part");
+        var mh = part.With<Holder>();
+        mh.self = model;
+
+        var copy = world.Instantiate(h, null, new Dictionary<GameObject, GameObject> { [placeholder] = model })!;
+
+        var children = copy.Transform.Children;
+        Assert.Equal(["Before", "Model", "After"], children.Select(c => c.GameObject.Name));
+        var swapped = children[1];
+        Assert.Equal(new Vector3(1f, 2f, 3f), swapped.LocalPosition);
+        Assert.Same(swapped.GameObject, copy.self);
+        Assert.Same(swapped, copy.child);
+        Assert.Equal([children[0], swapped, children[2]], copy.inside);
+        var partCopy = swapped.GetChild(0).GameObject.GetComponent<Holder>()!;
+        Assert.Same(swapped.GameObject, partCopy.self);
+        Assert.True(partCopy.IsActiveAndEnabled);
+
+        // Only the copy's own holder and the substitute's were made: the placeholder's subtree never was.
+        Assert.Equal([copy, partCopy], world.FindAll<Holder>());
+
+        // The templates are left as they were.
+        Assert.Same(placeholder, h.self);
+        Assert.Same(model, mh.self);
+    }
+
+    [Fact]
     public void Delegates_and_runtime_state_are_not_copied_and_lists_are_never_shared_with_the_template()
     {
         var world = TestWorld.Create();

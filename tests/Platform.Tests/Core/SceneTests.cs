@@ -94,6 +94,48 @@ public class SceneTests
     }
 
     [Fact]
+    public void Objects_of_a_reloaded_scene_hold_only_their_own_components_and_children()
+    {
+        // A load reuses the storage of the objects it unloads; nothing of the old scene may show through.
+        var world = TestWorld.Create();
+        GameObject rootB = null!, bare = null!;
+        world.Scenes.Register("B", s =>
+        {
+            rootB = s.CreateObject("RootB");
+            rootB.With<Marker>();
+            rootB.Child("LeafB").With<Probe>();
+            bare = s.CreateObject("BareB");
+        });
+        world.LoadNow("A", s =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var root = s.CreateObject($"RootA{i}");
+                root.With<Marker>();
+                root.With<Probe>();
+                root.Child($"LeafA{i}").With<Marker>();
+                root.Child($"OtherA{i}");
+            }
+        });
+        var oldMarkers = world.FindAll<Marker>();
+
+        for (int load = 0; load < 2; load++)
+        {
+            world.Scenes.LoadScene("B");
+            world.Tick(TestWorld.Frame);
+
+            Assert.Equal([typeof(Marker)], rootB.Components.Select(c => c.GetType()));
+            Assert.Equal(["LeafB"], rootB.Transform.Children.Select(c => c.GameObject.Name));
+            Assert.Equal([typeof(Probe)], rootB.Transform.GetChild(0).GameObject.Components.Select(c => c.GetType()));
+            Assert.Empty(bare.Components);
+            Assert.Equal(0, bare.Transform.ChildCount);
+            Assert.Single(world.FindAll<Marker>());
+        }
+
+        Assert.All(oldMarkers, m => Assert.True(m.GameObject.IsDestroyed));
+    }
+
+    [Fact]
     public void An_object_destroyed_in_the_frame_of_a_load_is_torn_down_once()
     {
         var world = TestWorld.Create();

@@ -1,0 +1,26 @@
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Bench.Scenes;
+
+/// <summary>
+/// The play run's log: warnings and errors are kept for the check, the rest is only counted. A host's log
+/// is the host's cost (a file, a console); a list that keeps every info line would grow now and then in
+/// play and charge its growth to the game.
+/// </summary>
+internal sealed class PlayLog : ILog
+{
+    private readonly List<LogEntry> _problems = [];
+
+    public IReadOnlyList<LogEntry> Problems => _problems;
+
+    public long Lines { get; private set; }
+
+    public void Write(LogLevel level, string message)
+    {
+        Lines++;
+        if (level >= LogLevel.Warning)
+        {
+            _problems.Add(new LogEntry(level, message));
+        }
+    }
+}
