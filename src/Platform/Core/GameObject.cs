@@ -170,6 +170,7 @@ public sealed class GameObject
         }
 
         Transform.ReleaseChildren();
+        Transform.ReleasePose();
     }
 
     internal void OnParentChanged(bool wasActive)

@@ -15,18 +15,15 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // The world matrix without its last column, which is always (0, 0, 0, 1): 16 bytes less in each of
-    // the thousand or so transforms a level build makes.
-    private Vector3 _row1 = Vector3.UnitX;
-    private Vector3 _row2 = Vector3.UnitY;
-    private Vector3 _row3 = Vector3.UnitZ;
-    private Vector3 _translation;
-    private Quaternion _worldRotation = Quaternion.Identity;
+    // The cached world pose is lent by the world: a level build makes about a thousand transforms, and
+    // those of the last level's objects serve the next one's. Null once given back.
+    private WorldPose? _pose;
     private bool _dirty = true;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
+        _pose = owner.World.RentPose();
     }
 
     public GameObject GameObject { get; }
@@ -34,6 +31,17 @@ public sealed class Transform
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => ChildList;
+
+    /// <summary>Gives the cached world pose back to the world; a later read takes another and derives it again.</summary>
+    internal void ReleasePose()
+    {
+        if (_pose is { } pose)
+        {
+            MarkDirty();
+            _pose = null;
+            GameObject.World.ReturnPose(pose);
+        }
+    }
 
     internal void ReleaseChildren()
     {
@@ -94,8 +102,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _translation;
+            return Refresh().Translation;
         }
 
         set
@@ -115,8 +122,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _worldRotation;
+            return Refresh().Rotation;
         }
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -135,12 +141,12 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            var p = Refresh();
             return new Matrix4x4(
-                _row1.X, _row1.Y, _row1.Z, 0f,
-                _row2.X, _row2.Y, _row2.Z, 0f,
-                _row3.X, _row3.Y, _row3.Z, 0f,
-                _translation.X, _translation.Y, _translation.Z, 1f);
+                p.Row1.X, p.Row1.Y, p.Row1.Z, 0f,
+                p.Row2.X, p.Row2.Y, p.Row2.Z, 0f,
+                p.Row3.X, p.Row3.Y, p.Row3.Z, 0f,
+                p.Translation.X, p.Translation.Y, p.Translation.Z, 1f);
         }
     }
 
@@ -268,12 +274,14 @@ public sealed class Transform
         }
     }
 
-    private void Refresh()
+    private WorldPose Refresh()
     {
-        if (!_dirty)
+        if (!_dirty && _pose is { } cached)
         {
-            return;
+            return cached;
         }
+
+        var pose = _pose ??= GameObject.World.RentPose();
 
         var local = Matrix4x4.CreateScale(_localScale)
             * Matrix4x4.CreateFromQuaternion(_localRotation)
@@ -282,19 +290,20 @@ public sealed class Transform
         if (Parent is null)
         {
             world = local;
-            _worldRotation = _localRotation;
+            pose.Rotation = _localRotation;
         }
         else
         {
             world = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            pose.Rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
         }
 
-        _row1 = new Vector3(world.M11, world.M12, world.M13);
-        _row2 = new Vector3(world.M21, world.M22, world.M23);
-        _row3 = new Vector3(world.M31, world.M32, world.M33);
-        _translation = world.Translation;
+        pose.Row1 = new Vector3(world.M11, world.M12, world.M13);
+        pose.Row2 = new Vector3(world.M21, world.M22, world.M23);
+        pose.Row3 = new Vector3(world.M31, world.M32, world.M33);
+        pose.Translation = world.Translation;
 
         _dirty = false;
+        return pose;
     }
 }

@@ -77,6 +77,12 @@ public sealed partial class World
         _spareComponentLists.Push(list);
     }
 
+    private readonly Stack<WorldPose> _sparePoses = new();
+
+    internal WorldPose RentPose() => _sparePoses.Count > 0 ? _sparePoses.Pop() : new WorldPose();
+
+    internal void ReturnPose(WorldPose pose) => _sparePoses.Push(pose);
+
     internal List<Transform> RentChildren() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
 
     internal void ReturnChildren(List<Transform> list)
