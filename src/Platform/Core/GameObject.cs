@@ -44,8 +44,6 @@ public sealed class GameObject
 
     internal bool DestroyProcessed { get; set; }
 
-    internal long Order { get; set; }
-
     public IReadOnlyList<Component> Components => _components;
 
     public string Path => Transform.Parent is null ? Name : $"{Transform.Parent.GameObject.Path}/{Name}";

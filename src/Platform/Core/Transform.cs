@@ -16,14 +16,15 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
 
     // The cached world pose is lent by the world: a level build makes about a thousand transforms, and
-    // those of the last level's objects serve the next one's. Null once given back.
+    // those of the last level's objects serve the next one's. Null once given back; a transform without
+    // a valid pose is dirty.
     private WorldPose? _pose;
-    private bool _dirty = true;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
         _pose = owner.World.RentPose();
+        _pose.Valid = false;
     }
 
     public GameObject GameObject { get; }
@@ -261,13 +262,13 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty)
+        if (_pose is not { Valid: true } pose)
         {
             // Children of a dirty transform are dirty already.
             return;
         }
 
-        _dirty = true;
+        pose.Valid = false;
         foreach (var child in ChildList)
         {
             child.MarkDirty();
@@ -276,7 +277,7 @@ public sealed class Transform
 
     private WorldPose Refresh()
     {
-        if (!_dirty && _pose is { } cached)
+        if (_pose is { Valid: true } cached)
         {
             return cached;
         }
@@ -303,7 +304,7 @@ public sealed class Transform
         pose.Row3 = new Vector3(world.M31, world.M32, world.M33);
         pose.Translation = world.Translation;
 
-        _dirty = false;
+        pose.Valid = true;
         return pose;
     }
 }

@@ -361,7 +361,8 @@ public sealed partial class World
 
     internal GameObject CreateObject(string name, Transform? parent, Scene? scene)
     {
-        var go = new GameObject(this, name, scene) { Order = _nextOrder++ };
+        var go = new GameObject(this, name, scene);
+        _nextOrder++;
         if (scene is not null)
         {
             _objects.Add(go);

@@ -14,4 +14,7 @@ internal sealed class WorldPose
     public Vector3 Row3;
     public Vector3 Translation;
     public Quaternion Rotation;
+
+    /// <summary>False once the local pose of the transform or of an ancestor has changed since it was derived.</summary>
+    public bool Valid;
 }
