@@ -158,7 +158,7 @@ public sealed class GameObject
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
-    /// <summary>After a scene unload has finished this object: its lists go back to the world for reuse.</summary>
+    /// <summary>After a scene unload has finished this object: its lists and its pose go back to the world for reuse.</summary>
     internal void ReleaseStorage()
     {
         if (!ReferenceEquals(_components, World.NoComponents))

@@ -5,27 +5,26 @@ namespace StackSlicer.Platform;
 /// <summary>
 /// Position, rotation and scale of one object, relative to its parent. World values are derived from the
 /// parent chain and cached until something above changes. Setting a world value keeps the parent and
-/// adjusts the local one. Euler angles read back normalised to [0, 360).
+/// adjusts the local one. Euler angles read back normalised to [0, 360). The pose of an object that a scene
+/// unload has finished goes back to the world for the next scene; read again, it is at the origin.
 /// </summary>
 public sealed class Transform
 {
     // Made with the first child: most objects of a level are leaves.
     private List<Transform>? _children;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
 
-    // The cached world pose is lent by the world: a level build makes about a thousand transforms, and
-    // those of the last level's objects serve the next one's. Null once given back; a transform without
-    // a valid pose is dirty.
-    private WorldPose? _pose;
+    // The local and cached world pose are lent by the world: a level build makes about a thousand
+    // transforms, and those of the last level's objects serve the next one's. Null once given back.
+    private TransformPose? _pose;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
-        _pose = owner.World.RentPose();
-        _pose.Valid = false;
+        _pose = owner.World.RentPose().Reset();
     }
+
+    // A transform of an unloaded object gave its pose back; touched again, it starts from the origin.
+    private TransformPose Pose => _pose ??= GameObject.World.RentPose().Reset();
 
     public GameObject GameObject { get; }
 
@@ -33,12 +32,14 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => ChildList;
 
-    /// <summary>Gives the cached world pose back to the world; a later read takes another and derives it again.</summary>
+    /// <summary>
+    /// Gives the pose of an unloaded object back to the world for the next scene's objects. A survivor
+    /// still hanging below keeps its parent's pose, so its own place does not move.
+    /// </summary>
     internal void ReleasePose()
     {
-        if (_pose is { } pose)
+        if (_pose is { } pose && ChildCount == 0)
         {
-            MarkDirty();
             _pose = null;
             GameObject.World.ReturnPose(pose);
         }
@@ -65,37 +66,37 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Pose.LocalPosition;
         set
         {
-            _localPosition = value;
+            Pose.LocalPosition = value;
             MarkDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Pose.LocalRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Pose.LocalRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Pose.LocalScale;
         set
         {
-            _localScale = value;
+            Pose.LocalScale = value;
             MarkDirty();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => Euler.FromQuaternion(_localRotation);
+        get => Euler.FromQuaternion(Pose.LocalRotation);
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
@@ -136,7 +137,7 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the chain (exact only without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? Pose.LocalScale : Parent.LossyScale * Pose.LocalScale;
 
     public Matrix4x4 LocalToWorldMatrix
     {
@@ -174,7 +175,7 @@ public sealed class Transform
 
     /// <summary>Rotates by an angle in degrees about an axis given in local space.</summary>
     public void Rotate(Vector3 localAxis, float degrees) =>
-        LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
+        LocalRotation = Pose.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
 
     /// <summary>
     /// Moves this transform under a new parent (or to the root). With <paramref name="keepWorld"/> the
@@ -210,7 +211,7 @@ public sealed class Transform
         if (keepWorld)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            Pose.LocalScale = new Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
@@ -275,28 +276,27 @@ public sealed class Transform
         }
     }
 
-    private WorldPose Refresh()
+    private TransformPose Refresh()
     {
-        if (_pose is { Valid: true } cached)
+        var pose = Pose;
+        if (pose.Valid)
         {
-            return cached;
+            return pose;
         }
 
-        var pose = _pose ??= GameObject.World.RentPose();
-
-        var local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Matrix4x4.CreateScale(pose.LocalScale)
+            * Matrix4x4.CreateFromQuaternion(pose.LocalRotation)
+            * Matrix4x4.CreateTranslation(pose.LocalPosition);
         Matrix4x4 world;
         if (Parent is null)
         {
             world = local;
-            pose.Rotation = _localRotation;
+            pose.Rotation = pose.LocalRotation;
         }
         else
         {
             world = local * Parent.LocalToWorldMatrix;
-            pose.Rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            pose.Rotation = Quaternion.Normalize(Parent.Rotation * pose.LocalRotation);
         }
 
         pose.Row1 = new Vector3(world.M11, world.M12, world.M13);

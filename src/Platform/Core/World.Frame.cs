@@ -198,17 +198,7 @@ public sealed partial class World
         _tearDownDepth--;
         ReturnComponentList(subtree);
         root.Transform.DetachFromParent();
-        ReleasePoses(root);
         _needsCompaction = true;
-    }
-
-    private static void ReleasePoses(GameObject go)
-    {
-        go.Transform.ReleasePose();
-        foreach (var child in go.Transform.ChildList)
-        {
-            ReleasePoses(child.GameObject);
-        }
     }
 
     private static void MarkProcessed(GameObject go)

@@ -77,11 +77,11 @@ public sealed partial class World
         _spareComponentLists.Push(list);
     }
 
-    private readonly Stack<WorldPose> _sparePoses = new();
+    private readonly Stack<TransformPose> _sparePoses = new();
 
-    internal WorldPose RentPose() => _sparePoses.Count > 0 ? _sparePoses.Pop() : new WorldPose();
+    internal TransformPose RentPose() => _sparePoses.Count > 0 ? _sparePoses.Pop() : new TransformPose();
 
-    internal void ReturnPose(WorldPose pose) => _sparePoses.Push(pose);
+    internal void ReturnPose(TransformPose pose) => _sparePoses.Push(pose);
 
     internal List<Transform> RentChildren() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
 
