@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -53,14 +54,19 @@ internal static class StoredDataReader
                     {
                         property.WriteTo(writer);
                     }
-                    else
+                    else if (TryGetName(property, out string? name))
                     {
-                        wrongFields.Add(property.Name);
-                        if (fallbackDocument.RootElement.TryGetProperty(property.Name, out var value))
+                        wrongFields.Add(name);
+                        if (fallbackDocument.RootElement.TryGetProperty(name, out var value))
                         {
-                            writer.WritePropertyName(property.Name);
+                            writer.WritePropertyName(name);
                             value.WriteTo(writer);
                         }
+                    }
+                    else
+                    {
+                        // No field of the record has a name that is not text.
+                        wrongFields.Add(Shorten(property.ToString()));
                     }
                 }
 
@@ -105,15 +111,37 @@ internal static class StoredDataReader
     private static bool Fits(JsonProperty property)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        try
         {
+            using var writer = new Utf8JsonWriter(buffer);
             writer.WriteStartObject();
             property.WriteTo(writer);
             writer.WriteEndObject();
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON can still escape half of a surrogate pair ("\ud800"), which is no text at all.
+            return false;
+        }
 
         return JsonRecordSerializer.TryDeserialize<StoredData>(Encoding.UTF8.GetString(buffer.WrittenSpan), out _);
     }
+
+    private static bool TryGetName(JsonProperty property, [NotNullWhen(true)] out string? name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = null;
+            return false;
+        }
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     private static int Counter(int value, string name, List<string> changed)
     {

@@ -37,6 +37,11 @@ public sealed class StoredRecordCheckTests : IDisposable
         { """{"completeLevelsCount":6,"coins":55,"bestScore":321}""", "completeLevelsCount", "0", true },
         { """{"dataVersion":0,"completeLevelsCount":6,"coins":55}""", "coins", "0", true },
         { """{"dataVersion":"one","completeLevelsCount":6}""", "completeLevelsCount", "0", true },
+
+        // Found by fuzzing: JSON may escape half of a surrogate pair, in a key or a value, which is no text.
+        { """{"dataVersion":1,"coins":7,"\ud80e":6,"score":2}""", "coins", "7", true },
+        { """{"dataVersion":1,"coins":7,"\ud80e":6,"score":2}""", "score", "2", true },
+        { """{"dataVersion":1,"coins":7,"":"\udc00\ud800"}""", "coins", "7", true },
     };
 
     [Theory]
@@ -70,6 +75,31 @@ public sealed class StoredRecordCheckTests : IDisposable
         Assert.True(game.World.Find<SaveAndLoadDataFeature>()!.dataLoaded);
         Assert.Equal(6, game.Levels.completeLevelsCount);
         Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("lastLevelFailed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_file_whose_record_escapes_half_a_surrogate_pair_boots_with_the_rest_of_the_record()
+    {
+        // Found by fuzzing the desktop store file: the record inside it is valid JSON but names a key "\ud800".
+        const string record = """{"dataVersion":1,"completeLevelsCount":3,"coins":7,"\ud800":false}""";
+        string folder = Path.Combine(Path.GetTempPath(), "stackslicer-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "store.json"), JsonSerializer.Serialize(new Dictionary<string, string> { [Key] = record }));
+            var store = new FileKeyValueStore(folder, new MemoryLog());
+
+            var game = new GameHarness(store: store, contentFolder: _plain.Folder).StartGame();
+
+            Assert.True(game.LevelBuilt);
+            Assert.Equal(3, game.Levels.completeLevelsCount);
+            Assert.Equal(7, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+            Assert.Equal(record, store.GetString(AsideKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]
