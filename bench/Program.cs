@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Running;
+using StackSlicer.Bench.Fuzz;
 using StackSlicer.Bench.Harness;
 
 // The bench is a console host: printing its tables is its job.
@@ -14,7 +15,7 @@ internal static class Program
         usage:
           dotnet run --project bench -c Release -- frames [name]        frame harness (all scenarios, or those whose name contains [name])
           dotnet run --project bench -c Release -- bdn [filter] [args]  BenchmarkDotNet; [filter] matches benchmark names (*filter*), other args go to BenchmarkDotNet
-        """;
+        """ + "\n  dotnet run --project bench -c Release -- " + FuzzCommand.Usage;
 
     private static int Main(string[] args)
     {
@@ -28,6 +29,7 @@ internal static class Program
         {
             "frames" => RunFrames(args.Length > 1 ? args[1] : null),
             "bdn" => RunBenchmarkDotNet(args[1..]),
+            "fuzz" => FuzzCommand.Run(args[1..]),
             _ => Fail($"unknown command '{args[0]}'"),
         };
     }
