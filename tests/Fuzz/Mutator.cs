@@ -39,6 +39,7 @@ public sealed class Mutator
     private static readonly byte[][] OddBytes =
     [
         [0x00], [0xFF], [0xC0], [0xE2, 0x80], [0xED, 0xA0, 0x80], [0xEF, 0xBB, 0xBF], [0xFE, 0xFF], [0xFF, 0xFE],
+        [0x00, 0xD8], [0x00, 0xDC], [0x3D, 0xD8, 0x00, 0xDE],
         "\""u8.ToArray(), "\\"u8.ToArray(), "{"u8.ToArray(), "}"u8.ToArray(), "["u8.ToArray(), "]"u8.ToArray(),
         ","u8.ToArray(), ":"u8.ToArray(), "//"u8.ToArray(), "/*"u8.ToArray(), "*/"u8.ToArray(), "\\u"u8.ToArray(),
         "\\ud800"u8.ToArray(), "-"u8.ToArray(), "e"u8.ToArray(), "."u8.ToArray(), " "u8.ToArray(), "\n"u8.ToArray(),

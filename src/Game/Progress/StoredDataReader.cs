@@ -15,6 +15,9 @@ internal static class StoredDataReader
     /// <summary>A first launch plays at full volume; a volume that cannot be read must not mute the game.</summary>
     public const float FullVolume = 100f;
 
+    /// <summary>What <see cref="TryRead"/> names among the wrong fields when the text was not valid Unicode.</summary>
+    public const string NotUnicode = "(half of a surrogate pair)";
+
     /// <summary>
     /// False only when the text is no JSON object at all. A key whose value does not fit its field takes
     /// that field from <paramref name="initial"/> and is named in <paramref name="wrongFields"/>.
@@ -23,6 +26,15 @@ internal static class StoredDataReader
     {
         record = initial;
         wrongFields = [];
+
+        // A store may hand back any string, but JSON text must be Unicode: a lone half of a surrogate pair
+        // is read as U+FFFD and named, so the record is kept aside while the rest of it still loads.
+        if (ReplaceLoneSurrogates(text) is { } unicode)
+        {
+            text = unicode;
+            wrongFields.Add(NotUnicode);
+        }
+
         JsonDocument document;
         try
         {
@@ -139,6 +151,25 @@ internal static class StoredDataReader
             name = null;
             return false;
         }
+    }
+
+    private static string? ReplaceLoneSurrogates(string text)
+    {
+        char[]? fixedText = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                fixedText ??= text.ToCharArray();
+                fixedText[i] = '\uFFFD';
+            }
+        }
+
+        return fixedText is null ? null : new string(fixedText);
     }
 
     private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";

@@ -78,6 +78,22 @@ public sealed class StoredRecordCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_record_holding_half_of_a_surrogate_pair_loads_the_rest_and_is_kept_aside_as_it_was()
+    {
+        // Found by coverage-guided fuzzing: a store hands back any string, and JSON text must be Unicode.
+        string stored = "{\"dataVersion\":1,\"completeLevelsCount\":3,\"coins\":7,\"note\":\"\uD800\"}";
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        Assert.True(game.LevelBuilt);
+        Assert.Equal(3, game.Levels.completeLevelsCount);
+        Assert.Equal(7, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+        Assert.Equal(stored, _store.GetString(AsideKey));
+        Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("surrogate", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_store_file_whose_record_escapes_half_a_surrogate_pair_boots_with_the_rest_of_the_record()
     {
         // Found by fuzzing the desktop store file: the record inside it is valid JSON but names a key "\ud800".
