@@ -26,6 +26,11 @@ internal static class StoredDataReader
     {
         record = initial;
         wrongFields = [];
+        if (text.Length > SaveAndLoadDataFeature.MaxRecordLength)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"the text is {text.Length} characters long; a record is at most {SaveAndLoadDataFeature.MaxRecordLength}");
+            return false;
+        }
 
         // A store may hand back any string, but JSON text must be Unicode: a lone half of a surrogate pair
         // is read as U+FFFD and named, so the record is kept aside while the rest of it still loads.

@@ -77,6 +77,36 @@ public sealed class StoredRecordCheckTests : IDisposable
         Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("lastLevelFailed", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(SaveAndLoadDataFeature.MaxRecordLength, true)]
+    [InlineData(SaveAndLoadDataFeature.MaxRecordLength + 1, false)]
+    public void A_text_longer_than_any_record_is_kept_aside_unread(int length, bool loaded)
+    {
+        // Each key is read on its own, so a text of millions of keys would hold the boot for seconds.
+        const string record = """{"dataVersion":1,"coins":7}""";
+        string stored = record.PadRight(length);
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        Assert.Equal(loaded, game.World.Find<SaveAndLoadDataFeature>()!.dataLoaded);
+        Assert.Equal(loaded ? 7 : 0, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+        Assert.Equal(loaded ? null : stored, _store.GetString(AsideKey));
+    }
+
+    [Fact]
+    public void The_warning_for_many_wrong_fields_names_the_first_and_counts_the_rest()
+    {
+        string stored = "{\"dataVersion\":1," + string.Join(",", Enumerable.Range(0, 25).Select(i => $"\"coins\":\"x{i}\"")) + "}";
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        string warning = Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.Contains(AsideKey, StringComparison.Ordinal));
+        Assert.Contains("coins and 5 more", warning, StringComparison.Ordinal);
+        Assert.Equal(stored, _store.GetString(AsideKey));
+    }
+
     [Fact]
     public void A_record_holding_half_of_a_surrogate_pair_loads_the_rest_and_is_kept_aside_as_it_was()
     {
