@@ -97,6 +97,11 @@ internal static class FuzzCommand
 
         Console.WriteLine();
         PrintTable(reports, clock.Elapsed.TotalSeconds);
+        for (int i = 0; i < reports.Length; i++)
+        {
+            Console.WriteLine($"slowest {targets[i].Name} input: {Save(outFolder, $"{targets[i].Name}-slowest", reports[i].SlowestInput)}");
+        }
+
         long failures = 0;
         for (int i = 0; i < reports.Length; i++)
         {

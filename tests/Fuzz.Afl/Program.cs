@@ -1,3 +1,5 @@
+using System.Text;
+using System.Text.Json;
 using SharpFuzz;
 
 // A console host for afl-fuzz: it reads inputs and says what is wrong with them.
@@ -42,6 +44,38 @@ internal static class Program
         return 0;
     }
 
+    // afl-fuzz sees the branches of the game's code, not of the JSON reader: the keys, names and odd values
+    // of the real files, as whole tokens, get its mutations past the reader much sooner.
+    private static IEnumerable<string> Dictionary(IReadOnlyList<byte[]> seeds)
+    {
+        var tokens = seeds
+            .SelectMany(JsonTokens)
+            .Concat(Mutator.OddNumbers)
+            .Concat(Mutator.OddTexts)
+            .Where(t => t.Length is > 0 and <= 64)
+            .Distinct(StringComparer.Ordinal);
+        return tokens.Select((t, i) => $"t{i}=\"{Escape(t)}\"");
+
+        static IEnumerable<string> JsonTokens(byte[] seed)
+        {
+            foreach (var span in JsonSpans.Find(seed))
+            {
+                if (span.MemberStart >= 0)
+                {
+                    yield return Encoding.UTF8.GetString(seed, span.MemberStart, span.Start - span.MemberStart).TrimEnd(' ', ':', '\n', '\r', '\t');
+                }
+
+                if (span.Kind == JsonTokenType.String)
+                {
+                    yield return Encoding.UTF8.GetString(seed, span.Start, span.Length);
+                }
+            }
+        }
+
+        static string Escape(string token) => string.Concat(Encoding.UTF8.GetBytes(token)
+            .Select(b => b is >= 0x20 and < 0x7F and not (byte)'"' and not (byte)'\\' ? ((char)b).ToString() : $"\\x{b:X2}"));
+    }
+
     // afl-fuzz starts from files: the real files each target's mutations start from.
     private static int WriteSeeds(string folder)
     {
@@ -54,6 +88,8 @@ internal static class Program
             {
                 File.WriteAllBytes(Path.Combine(dir, $"seed-{i}"), target.Seeds[i]);
             }
+
+            File.WriteAllLines(Path.Combine(folder, name + ".dict"), Dictionary(target.Seeds));
 
             (target as IDisposable)?.Dispose();
         }

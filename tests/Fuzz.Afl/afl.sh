@@ -17,7 +17,7 @@ command -v sharpfuzz >/dev/null || dotnet tool install --global SharpFuzz.Comman
 # Instrumented code runs only under afl-fuzz: seeds and replays use a plain copy.
 bin=$out/bin
 plain=$out/plain
-rm -rf "$bin" "$plain" "$out/seeds"
+rm -rf "$bin" "$plain" "$out/seeds" "$out/findings"
 dotnet publish tests/Fuzz.Afl -c Release -o "$plain" --nologo -v quiet
 cp -r "$plain" "$bin"
 for dll in StackSlicer.Game.dll StackSlicer.Platform.dll; do
@@ -28,7 +28,7 @@ dotnet "$plain/StackSlicer.Fuzz.Afl.dll" --seeds "$out/seeds"
 # The .NET host is no afl-instrumented binary and needs more than afl's memory cap; the harness
 # itself reads every input in-process, so one process serves a whole run.
 AFL_SKIP_BIN_CHECK=1 AFL_SKIP_CPUFREQ=1 AFL_I_DONT_CARE_ABOUT_MISSING_CRASHES=1 AFL_NO_UI=1 \
-  afl-fuzz -i "$out/seeds/$target" -o "$out/findings" -t 5000 -m none -V "$seconds" \
+  afl-fuzz -i "$out/seeds/$target" -x "$out/seeds/$target.dict" -o "$out/findings" -t 5000 -m none -V "$seconds" \
   -- dotnet "$bin/StackSlicer.Fuzz.Afl.dll" "$target"
 
 crashes=("$out"/findings/default/crashes/id:*)

@@ -215,6 +215,11 @@ public static class ContentRules
                 problems.Add("levels.lengths: an entry of length None or of no positive value");
             }
 
+            if (lengths.Any(l => l is not null && l.value > 2f * tuning.maxDangerZoneOffsetX))
+            {
+                problems.Add("levels.lengths: a hazard or coin longer than the whole track it slides on");
+            }
+
             if (lengths.Where(l => l is not null).GroupBy(l => l.length).Any(g => g.Count() > 1))
             {
                 problems.Add("levels.lengths: a length listed twice");

@@ -2,12 +2,6 @@ using System.Text.Json;
 
 namespace StackSlicer.Fuzz;
 
-/// <summary>Where one JSON value sits in a text: its bytes, and whether it is a member's value or an array element.</summary>
-public readonly record struct JsonSpan(int Start, int End, JsonTokenType Kind, int MemberStart, bool InArray)
-{
-    public int Length => End - Start;
-}
-
 /// <summary>
 /// Finds the values of a JSON text by their byte spans, so mutations can drop, repeat or swap whole members
 /// and elements and still leave the rest of the text as it was. Text that is not JSON has no spans.

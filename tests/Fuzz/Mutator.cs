@@ -273,7 +273,7 @@ public sealed class Mutator
         var member = Choose(members);
         var text = bytes[member.MemberStart..member.End];
 
-        // The repeat keeps its key and takes either the same value or an odd one, before or after the original.
+        // The repeat keeps its key and takes either the same value or an odd one, before the original.
         if (Chance(50))
         {
             int valueAt = member.Start - member.MemberStart;
@@ -281,9 +281,16 @@ public sealed class Mutator
             text = [.. text[..valueAt], .. odd];
         }
 
-        return Chance(50)
-            ? Splice(bytes, member.End, member.End, [(byte)',', .. text])
-            : Splice(bytes, member.MemberStart, member.MemberStart, [.. text, (byte)',']);
+        // Now and then many times over, up to the size of the largest file a loader reads.
+        int copies = Chance(90) ? 1 : Math.Max(1, Math.Min(Choose([64, 1_000, 20_000, 200_000]), (4 << 20) / (text.Length + 1)));
+        var repeated = new List<byte>((text.Length + 1) * copies);
+        for (int i = 0; i < copies; i++)
+        {
+            repeated.AddRange(text);
+            repeated.Add((byte)',');
+        }
+
+        return Splice(bytes, member.MemberStart, member.MemberStart, [.. repeated]);
     }
 
     private byte[]? GrowArray(byte[] bytes, List<JsonSpan> spans)
