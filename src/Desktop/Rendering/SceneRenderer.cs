@@ -295,14 +295,21 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
         int calls = 0;
         int drawn = 0;
+        // What is opaque replaces what lies behind it: blending it would only read every sample back for nothing.
+        Rlgl.DisableColorBlend();
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
-            if (transparent && _sky is not null)
+            if (transparent)
             {
-                _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
-                calls += _batch.Flush();
-                SkyShader.End();
+                if (_sky is not null)
+                {
+                    _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
+                    calls += _batch.Flush();
+                    SkyShader.End();
+                }
+
+                Rlgl.EnableColorBlend();
             }
 
             Group(transparent);
