@@ -14,8 +14,12 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The chamfer of a rounded box in world units, capped for thin boxes by the shader.</summary>
     public const float BevelWorld = 0.07f;
 
+    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
+    private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(8, 12, 14f), (5, 8, 5f)];
+
     private readonly Mesh[] _byPrimitive;
     private readonly Mesh _scalableRoundedBox;
+    private readonly Mesh[] _coarseSpheres;
 
     public MeshLibrary()
     {
@@ -29,14 +33,42 @@ internal sealed class MeshLibrary : IDisposable
         _byPrimitive[(int)PrimitiveMesh.Coin] = Upload(Shapes.Coin());
         _byPrimitive[(int)PrimitiveMesh.RoundedBox] = Upload(Shapes.RoundedBox(new Vector3(0.08f)));
         _scalableRoundedBox = Upload(Shapes.RoundedBox(new Vector3(0.25f)));
+        _coarseSpheres = new Mesh[CoarseSpheres.Length];
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            _coarseSpheres[i] = Upload(Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices));
+        }
+    }
+
+    /// <summary>
+    /// How coarse a sphere of <paramref name="pixelRadius"/> pixels on screen may be drawn: 0 is the full
+    /// mesh. Each coarser mesh is used only where its outline stays within about half a pixel of a true
+    /// circle, so the small sparks and smoke puffs lose triangles nobody could see.
+    /// </summary>
+    public static int SphereDetail(float pixelRadius)
+    {
+        int detail = 0;
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            if (pixelRadius < CoarseSpheres[i].BelowRadius)
+            {
+                detail = i + 1;
+            }
+        }
+
+        return detail;
     }
 
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
     /// <summary>The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one.</summary>
-    public Mesh GetInstanced(PrimitiveMesh primitive) =>
-        Index(primitive) == (int)PrimitiveMesh.RoundedBox ? _scalableRoundedBox : _byPrimitive[Index(primitive)];
+    public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
+    {
+        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBox,
+        (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
+        int index => _byPrimitive[index],
+    };
 
     public void Dispose()
     {
@@ -46,6 +78,10 @@ internal sealed class MeshLibrary : IDisposable
         }
 
         Raylib.UnloadMesh(_scalableRoundedBox);
+        foreach (var mesh in _coarseSpheres)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
     }
 
     private int Index(PrimitiveMesh primitive) =>

@@ -126,9 +126,16 @@ internal sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
+        // Pixels per world unit at depth 1, for how finely a sphere needs drawing.
+        float pixelsAtUnitDepth = height * 0.5f / MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         for (int i = 0; i < _itemCount; i++)
         {
-            _depths[i] = Vector3.Dot(_items[i].Position - view.Position, view.Forward);
+            ref var item = ref _items[i];
+            float depth = Vector3.Dot(item.Position - view.Position, view.Forward);
+            _depths[i] = depth;
+            item.Detail = item.Primitive == PrimitiveMesh.Sphere && depth > 0.1f
+                ? MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth)
+                : 0;
         }
 
         Array.Sort(_depths, _items, 0, _itemCount);
@@ -224,7 +231,8 @@ internal sealed class SceneRenderer : IDisposable
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 0f,
-                renderer.Color.A < 0.999f));
+                renderer.Color.A < 0.999f,
+                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z))));
         }
 
         GatherParticles();
@@ -267,7 +275,8 @@ internal sealed class SceneRenderer : IDisposable
                     ColorConvert.ToRaylib(color),
                     Vector4.Zero,
                     glow,
-                    color.A < 0.999f));
+                    color.A < 0.999f,
+                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z)))));
             }
         }
     }
@@ -327,7 +336,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 ref var group = ref _groups[g];
                 _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
-                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive), _material, group.Transforms, group.Count);
+                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
                 drawn += group.Count;
                 calls++;
             }
@@ -395,6 +404,7 @@ internal sealed class SceneRenderer : IDisposable
 
         ref var group = ref _groups[_groupCount];
         group.Primitive = item.Primitive;
+        group.Detail = item.Detail;
         group.Emission = item.Emission;
         group.Glow = item.Glow;
         group.Transforms ??= new Matrix4x4[64];
@@ -427,19 +437,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent);
+    /// <summary>One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can look.</summary>
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius)
+    {
+        /// <summary>The coarser mesh it may be drawn with at this frame's distance (0: the full one).</summary>
+        public int Detail;
+    }
 
     /// <summary>Meshes drawn in one instanced call: one mesh, one emission and glow; the transforms grow and are kept.</summary>
     private struct DrawGroup
     {
         public PrimitiveMesh Primitive;
+        public int Detail;
         public Vector4 Emission;
         public float Glow;
         public Matrix4x4[] Transforms;
         public int Count;
 
         public readonly bool Holds(in DrawItem item) =>
-            item.Primitive == Primitive && item.Emission == Emission && item.Glow == Glow;
+            item.Primitive == Primitive && item.Detail == Detail && item.Emission == Emission && item.Glow == Glow;
 
         public void Append(in Matrix4x4 transform)
         {
