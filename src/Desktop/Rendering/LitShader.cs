@@ -23,11 +23,16 @@ internal sealed class LitShader : IDisposable
         uniform vec4 emission;
         uniform float colorGlow;   // particles glow in their own colour
         uniform float bevelWorld;  // > 0: a scalable rounded box, chamfered this much in world units
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientMiddle;  // halfway between the ground and the sky ambient
+        uniform vec3 ambientSlope;   // half the way from the ground ambient to the sky's
         out vec3 fragToEye;
         out vec3 fragNormal;
         out float fragHeight;
         flat out vec4 fragAlbedo;  // linear colour and alpha: one per instance
         flat out vec3 fragEmitted;
+        out vec3 fragDiffuse;      // ambient and wrapped light: smooth enough to follow from the vertices
         void main()
         {
             mat4 model = instanceTransform;
@@ -58,6 +63,10 @@ internal sealed class LitShader : IDisposable
             vec3 albedo = color.rgb * color.rgb;
             fragAlbedo = vec4(albedo, color.a);
             fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
+
+            // Back faces are culled, so the outward normal is the lit one.
+            float wrap = clamp(dot(fragNormal, toLight) * 0.8 + 0.2, 0.0, 1.0);
+            fragDiffuse = ambientMiddle + ambientSlope * fragNormal.y + lightColor * wrap;
             gl_Position = mvp * world;
         }
         """;
@@ -71,15 +80,14 @@ internal sealed class LitShader : IDisposable
         in float fragHeight;
         flat in vec4 fragAlbedo;
         flat in vec3 fragEmitted;
+        in vec3 fragDiffuse;
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
-        uniform vec3 ambientMiddle;  // halfway between the ground and the sky ambient
-        uniform vec3 ambientSlope;   // half the way from the ground ambient to the sky's
         uniform vec4 surface;        // specular strength, shininess / 16, rim strength, contact shade
         uniform vec3 fogColor;
         uniform vec2 fogRange;       // start distance from the eye, 1 / (end - start)
-        uniform vec4 tint;           // rgb the colour the view is mixed toward, a how much
+        uniform vec4 tint;           // rgb the colour the view is mixed toward times a, 1 - a
         out vec4 finalColor;
 
         void main()
@@ -89,29 +97,21 @@ internal sealed class LitShader : IDisposable
             float eyeSquared = dot(fragToEye, fragToEye);
             float inverseDist = inversesqrt(max(eyeSquared, 1e-8));
             vec3 v = fragToEye * inverseDist;
-            float dist = eyeSquared * inverseDist;
-
-            float nl = dot(n, toLight);
-            float wrap = clamp(nl * 0.8 + 0.2, 0.0, 1.0);
-            vec3 ambient = ambientMiddle + ambientSlope * n.y;
             vec3 h = normalize(toLight + v);
             // (1 - k(1 - x))^16 with k = shininess / 16 follows pow(x, shininess) where a highlight shows.
             float s = max(1.0 - (1.0 - max(dot(n, h), 0.0)) * surface.y, 0.0);
             s *= s; s *= s; s *= s; s *= s;
-            float specular = nl > 0.0 ? s * surface.x : 0.0;
+            float specular = dot(n, toLight) > 0.0 ? s * surface.x : 0.0;
             float r = 1.0 - max(dot(n, v), 0.0);
             float rim = r * r * r * surface.z;
 
             // Darker toward the bottom of each shape: stacked slabs read as separate, like contact shadow.
             float shade = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, fragHeight));
-            vec3 lit = fragAlbedo.rgb * shade * (ambient + lightColor * wrap) + lightColor * specular + skyAmbient * rim + fragEmitted;
+            vec3 lit = fragAlbedo.rgb * shade * fragDiffuse + lightColor * specular + skyAmbient * rim + fragEmitted;
             lit = lit / (1.0 + lit * 0.15);                 // a gentle shoulder instead of hard clipping
-
-            vec3 color = sqrt(lit);
-            float f = clamp((dist - fogRange.x) * fogRange.y, 0.0, 1.0);
-            color = mix(color, fogColor, f * f * (3.0 - 2.0 * f) * 0.85);
-            color = mix(color, tint.rgb, tint.a);
-            finalColor = vec4(color, fragAlbedo.a);
+            float f = clamp((eyeSquared * inverseDist - fogRange.x) * fogRange.y, 0.0, 1.0);
+            vec3 color = mix(sqrt(lit), fogColor, f * f * (3.0 - 2.0 * f) * 0.85);
+            finalColor = vec4(color * tint.a + tint.rgb, fragAlbedo.a);
         }
         """;
 
@@ -175,7 +175,8 @@ internal sealed class LitShader : IDisposable
         Set(_fogColor, lighting.Fog);
         var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 1e-4f));
         Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
+        var premixed = new Vector4(new Vector3(tint.X, tint.Y, tint.Z) * tint.W, 1f - tint.W);
+        Raylib.SetShaderValue(Shader, _tint, premixed, ShaderUniformDataType.Vec4);
     }
 
     /// <summary>Per-group values; <paramref name="surface"/> holds specular strength, shininess, rim strength and contact shade.</summary>
