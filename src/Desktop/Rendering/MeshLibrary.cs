@@ -21,24 +21,27 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh _scalableRoundedBox;
     private readonly Mesh[] _coarseSpheres;
 
-    public MeshLibrary()
+    /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
+    public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
     {
-        var count = Enum.GetValues<PrimitiveMesh>().Length;
+        var built = (shapes ?? Task.FromResult(Build())).GetAwaiter().GetResult();
+        int count = Enum.GetValues<PrimitiveMesh>().Length;
         _byPrimitive = new Mesh[count];
-        _byPrimitive[(int)PrimitiveMesh.Box] = Upload(Shapes.Box());
-        _byPrimitive[(int)PrimitiveMesh.Cylinder] = Upload(Shapes.Cylinder());
-        _byPrimitive[(int)PrimitiveMesh.Sphere] = Upload(Shapes.Sphere());
-        _byPrimitive[(int)PrimitiveMesh.Blade] = Upload(Shapes.Blade());
-        _byPrimitive[(int)PrimitiveMesh.SawDisc] = Upload(Shapes.SawDisc());
-        _byPrimitive[(int)PrimitiveMesh.Coin] = Upload(Shapes.Coin());
-        _byPrimitive[(int)PrimitiveMesh.RoundedBox] = Upload(Shapes.RoundedBox(new Vector3(0.08f)));
-        _scalableRoundedBox = Upload(Shapes.RoundedBox(new Vector3(0.25f)));
+        for (int i = 0; i < count; i++)
+        {
+            _byPrimitive[i] = Upload(built[i]);
+        }
+
+        _scalableRoundedBox = Upload(built[count]);
         _coarseSpheres = new Mesh[CoarseSpheres.Length];
         for (int i = 0; i < CoarseSpheres.Length; i++)
         {
-            _coarseSpheres[i] = Upload(Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices));
+            _coarseSpheres[i] = Upload(built[count + 1 + i]);
         }
     }
+
+    /// <summary>Starts building every mesh's geometry on a worker; needs no window, so it can overlap opening one.</summary>
+    public static Task<MeshBuilder[]> StartBuilding() => Task.Run(Build);
 
     /// <summary>
     /// How coarse a sphere of <paramref name="pixelRadius"/> pixels on screen may be drawn: 0 is the full
@@ -82,6 +85,34 @@ internal sealed class MeshLibrary : IDisposable
         {
             Raylib.UnloadMesh(mesh);
         }
+    }
+
+    /// <summary>The geometry in upload order: one per primitive, the scalable rounded box, then the coarse spheres.</summary>
+    private static MeshBuilder[] Build()
+    {
+        int count = Enum.GetValues<PrimitiveMesh>().Length;
+        var shapes = new MeshBuilder[count + 1 + CoarseSpheres.Length];
+        for (int i = 0; i < count; i++)
+        {
+            shapes[i] = (PrimitiveMesh)i switch
+            {
+                PrimitiveMesh.Cylinder => Shapes.Cylinder(),
+                PrimitiveMesh.Sphere => Shapes.Sphere(),
+                PrimitiveMesh.Blade => Shapes.Blade(),
+                PrimitiveMesh.SawDisc => Shapes.SawDisc(),
+                PrimitiveMesh.Coin => Shapes.Coin(),
+                PrimitiveMesh.RoundedBox => Shapes.RoundedBox(new Vector3(0.08f)),
+                _ => Shapes.Box(),
+            };
+        }
+
+        shapes[count] = Shapes.RoundedBox(new Vector3(0.25f));
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            shapes[count + 1 + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+        }
+
+        return shapes;
     }
 
     private int Index(PrimitiveMesh primitive) =>

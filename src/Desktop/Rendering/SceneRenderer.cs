@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Fog: new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f);
 
     private readonly SceneIndex _index = new();
-    private readonly MeshLibrary _meshes = new();
+    private readonly MeshLibrary _meshes;
     private readonly LitShader? _shader;
     private readonly SkyShader? _sky;
     private readonly Fonts _fonts;
@@ -53,10 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <param name="log">Where a refused shader is reported.</param>
-    /// <param name="fonts">Fonts already rasterising (see <see cref="Fonts.StartLoading"/>); null loads them here.</param>
+    /// <param name="prepared">Fonts and meshes already under way (see <see cref="Prepare"/>); null makes them here.</param>
     /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
-    public SceneRenderer(ILog log, Fonts.Loading? fonts, params ICameraSource[] cameras)
+    public SceneRenderer(ILog log, Preparation? prepared, params ICameraSource[] cameras)
     {
+        _meshes = new MeshLibrary(prepared?.Meshes);
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
         if (error is not null)
@@ -72,9 +73,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(0.1, 400.0);
-        _fonts = new Fonts(log, fonts);
+        _fonts = new Fonts(log, prepared?.Fonts);
         _ui = new UiRenderer(_fonts);
     }
+
+    /// <summary>
+    /// Starts what needs no window on worker threads: the fonts' glyphs and the meshes' geometry. Call it
+    /// before opening the window and hand the result to the constructor, so neither waits on the other.
+    /// </summary>
+    public static Preparation Prepare() => new(Fonts.StartLoading(), MeshLibrary.StartBuilding());
 
     /// <summary>The UI's fonts, for whatever the host draws over the frame.</summary>
     public Fonts Fonts => _fonts;
@@ -436,6 +443,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
+
+    /// <summary>What <see cref="Prepare"/> started.</summary>
+    internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
     /// <summary>One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can look.</summary>
     private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius)
