@@ -15,7 +15,7 @@ internal sealed class MeshLibrary : IDisposable
     public const float BevelWorld = 0.07f;
 
     /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
-    private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(8, 12, 14f), (5, 8, 5f)];
+    private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
 
     private readonly Mesh[] _byPrimitive;
     private readonly Mesh _scalableRoundedBox;
