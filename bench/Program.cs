@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Running;
+using StackSlicer.Bench.Fuzz;
 using StackSlicer.Bench.Harness;
 
 // The bench is a console host: printing its tables is its job.
@@ -16,6 +17,7 @@ internal static class Program
           dotnet run --project bench -c Release -- check [--alloc-only]   run every scenario with a goal; non-zero exit names the goals missed
           dotnet run --project bench -c Release -- bdn [filter] [args]  BenchmarkDotNet; [filter] matches benchmark names (*filter*), other args go to BenchmarkDotNet
         {CrashTrial.CrashTrialCommand.Usage}
+          dotnet run --project bench -c Release -- {FuzzCommand.Usage}
         """;
 
     private static int Main(string[] args)
@@ -32,6 +34,7 @@ internal static class Program
             "bdn" => RunBenchmarkDotNet(args[1..]),
             "check" => Check.Run(allocOnly: args.Contains("--alloc-only")),
             "crash-trial" => CrashTrial.CrashTrialCommand.Run(args[1..]),
+            "fuzz" => FuzzCommand.Run(args[1..]),
             _ => Fail($"unknown command '{args[0]}'"),
         };
     }

@@ -5,6 +5,8 @@
 # executable (ReadyToRun, as players get it), each case a few times; the median run counts. Prints the
 # ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
 # when a goal is missed (ratio at least 0.4, at most 32 draw calls a frame, first frame within 300 ms).
+# It also prints the CPU time each case spends a frame (all threads: the software rasteriser's, the X
+# server's), which moves far less than the frame rate on a machine shared with other work.
 # Usage: bench/window-fps.sh [FRAMES] [RUNS] [extra host options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -20,23 +22,29 @@ rid="linux-x64"
 [ "$(uname -m)" = "aarch64" ] && rid="linux-arm64"
 dotnet publish src/Desktop -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$tmp/app" >/dev/null
 
-# Runs the host once with the given options; its log goes to the file named first.
+# Runs the host once with the given options; its log goes to the file named first, and the CPU seconds
+# of the run (user and system, every process it waited for) to the last line of that file.
 run() {
   local log="$1"; shift
   rm -rf "$tmp/data"
-  xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$tmp/app/StackSlicer" --frames "$frames" --data-dir "$tmp/data" "$@" >"$log" 2>&1
+  local TIMEFORMAT='cpu seconds %U %S'
+  { time xvfb-run -a -s "-screen 0 1280x1024x24" \
+    "$tmp/app/StackSlicer" --frames "$frames" --data-dir "$tmp/data" "$@" >"$log" 2>&1; } 2>>"$log"
 }
+
+cpu_per_frame() { sed -n 's/^cpu seconds \([0-9.]*\) \([0-9.]*\)$/\1 \2/p' "$1" | awk -v f="$frames" '{ printf "%.1f", ($1 + $2) * 1000 / f }'; }
 
 field() { sed -n "$2" "$1" | tail -n 1; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-bare=(); level=(); calls=(); cpu=(); first=()
+bare=(); level=(); calls=(); cpu=(); first=(); bare_cpu=(); level_cpu=()
 for i in $(seq "$runs"); do
   run "$tmp/bare.log" --bench-bare "$@"
   bare+=("$(field "$tmp/bare.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
+  bare_cpu+=("$(cpu_per_frame "$tmp/bare.log")")
   run "$tmp/level.log" --level "$largest_level" --autoplay "$@"
   level+=("$(field "$tmp/level.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
+  level_cpu+=("$(cpu_per_frame "$tmp/level.log")")
   calls+=("$(field "$tmp/level.log" 's/.*frames: \([0-9.]*\) draw calls.*/\1/p')")
   cpu+=("$(field "$tmp/level.log" 's/.* and \([0-9.]*\) ms of main-thread CPU.*/\1/p')")
   first+=("$(field "$tmp/level.log" 's/.*First frame drawn \([0-9]*\) ms.*/\1/p')")
@@ -52,6 +60,7 @@ echo "frames per run: $frames, runs: $runs, options: ${*:-(none)}"
 echo "bare window (clear only): ${bare[*]} -> median $bare_median fps"
 echo "largest level ($largest_level), built-in player: ${level[*]} -> median $level_median fps"
 echo "ratio level / bare: $ratio (goal: at least 0.40)"
+echo "CPU time a frame, all threads: bare ${bare_cpu[*]} ms -> median $(printf '%s\n' "${bare_cpu[@]}" | median) ms; level ${level_cpu[*]} ms -> median $(printf '%s\n' "${level_cpu[@]}" | median) ms"
 echo "draw calls per frame: ${calls[*]} -> median $calls_median (goal: at most 32)"
 echo "renderer main-thread time per frame: ${cpu[*]} ms -> median $cpu_median ms"
 echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most 300)"

@@ -35,8 +35,9 @@ internal static class WindowHost
     public static int Run(Options options, Task<GameRun?> booting, ILog log)
     {
         using var signals = SignalQuit.Listen(log);
-        // Glyphs rasterise on worker threads while the window opens.
-        var fonts = Fonts.StartLoading();
+
+        // Glyphs rasterise and meshes build on worker threads while the window opens.
+        var prepared = SceneRenderer.Prepare();
         bool open = Open(options, log);
         var run = booting.GetAwaiter().GetResult();
         if (run is null || !open)
@@ -68,7 +69,7 @@ internal static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
-        using (var renderer = new SceneRenderer(log, fonts))
+        using (var renderer = new SceneRenderer(log, prepared))
         {
             while (!world.HasQuit)
             {

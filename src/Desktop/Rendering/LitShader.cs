@@ -19,15 +19,24 @@ internal sealed class LitShader : IDisposable
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec4 emission;
+        uniform float colorGlow;   // particles glow in their own colour
         uniform float bevelWorld;  // > 0: a scalable rounded box, chamfered this much in world units
-        out vec3 fragPosition;
+        uniform vec3 toLight;
+        uniform vec3 lightColor;
+        uniform vec3 ambientMiddle;  // halfway between the ground and the sky ambient
+        uniform vec3 ambientSlope;   // half the way from the ground ambient to the sky's
+        out vec3 fragToEye;
         out vec3 fragNormal;
         out float fragHeight;
-        out vec4 fragColor;
+        flat out vec4 fragAlbedo;  // linear colour and alpha: one per instance
+        flat out vec3 fragEmitted;
+        out vec3 fragDiffuse;      // ambient and wrapped light: smooth enough to follow from the vertices
         void main()
         {
             mat4 model = instanceTransform;
-            fragColor = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            vec4 color = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
             model[0].w = 0.0;
             model[1].w = 0.0;
             model[2].w = 0.0;
@@ -47,72 +56,73 @@ internal sealed class LitShader : IDisposable
             float handedness = dot(model[0].xyz, cofactor[0]) < 0.0 ? -1.0 : 1.0;
             fragHeight = p.y;
             vec4 world = model * vec4(p, 1.0);
-            fragPosition = world.xyz;
+            fragToEye = viewPos - world.xyz;
             fragNormal = normalize(cofactor * vertexNormal) * handedness;
+
+            // Gamma 2 instead of 2.2: the same look, and far cheaper on software rasterisers.
+            vec3 albedo = color.rgb * color.rgb;
+            fragAlbedo = vec4(albedo, color.a);
+            fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
+
+            // Back faces are culled, so the outward normal is the lit one.
+            float wrap = clamp(dot(fragNormal, toLight) * 0.8 + 0.2, 0.0, 1.0);
+            fragDiffuse = ambientMiddle + ambientSlope * fragNormal.y + lightColor * wrap;
             gl_Position = mvp * world;
         }
         """;
 
+    // Every sample of every mesh runs this on software rasterisers, so whatever is the same for a whole
+    // instance or frame is worked out before it (above, or on the CPU in SetFrame) and there is no pow.
     private const string Fragment = """
         #version 330
-        in vec3 fragPosition;
+        in vec3 fragToEye;
         in vec3 fragNormal;
         in float fragHeight;
-        in vec4 fragColor;
-        uniform vec4 emission;
-        uniform float colorGlow;   // particles glow in their own colour
-        uniform vec3 viewPos;
-        uniform vec3 lightDir;
+        flat in vec4 fragAlbedo;
+        flat in vec3 fragEmitted;
+        in vec3 fragDiffuse;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
-        uniform vec3 groundAmbient;
-        uniform vec4 surface;      // specular strength, shininess, rim strength, contact shade
+        uniform vec4 surface;        // specular strength, shininess / 16, rim strength, contact shade
         uniform vec3 fogColor;
-        uniform vec2 fogRange;     // start, end distance from the eye
-        uniform vec4 tint;         // rgb the colour the view is mixed toward, a how much
+        uniform vec2 fogRange;       // start distance from the eye, 1 / (end - start)
+        uniform vec4 tint;           // rgb the colour the view is mixed toward times a, 1 - a
         out vec4 finalColor;
-
-        // Gamma 2 instead of 2.2: the same look, and far cheaper on software rasterisers.
-        vec3 toLinear(vec3 c) { return c * c; }
-        vec3 toGamma(vec3 c) { return sqrt(c); }
 
         void main()
         {
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            vec3 l = normalize(-lightDir);
-            vec3 albedo = toLinear(fragColor.rgb);
-
-            float wrap = clamp((dot(n, l) + 0.25) / 1.25, 0.0, 1.0);
-            vec3 ambient = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float specular = pow(max(dot(n, h), 0.0), surface.y) * surface.x * step(0.0, dot(n, l));
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * surface.z;
+            n = gl_FrontFacing ? n : -n;
+            float eyeSquared = dot(fragToEye, fragToEye);
+            float inverseDist = inversesqrt(max(eyeSquared, 1e-8));
+            vec3 v = fragToEye * inverseDist;
+            vec3 h = normalize(toLight + v);
+            // (1 - k(1 - x))^16 with k = shininess / 16 follows pow(x, shininess) where a highlight shows.
+            float s = max(1.0 - (1.0 - max(dot(n, h), 0.0)) * surface.y, 0.0);
+            s *= s; s *= s; s *= s; s *= s;
+            float specular = dot(n, toLight) > 0.0 ? s * surface.x : 0.0;
+            float r = 1.0 - max(dot(n, v), 0.0);
+            float rim = r * r * r * surface.z;
 
             // Darker toward the bottom of each shape: stacked slabs read as separate, like contact shadow.
             float shade = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, fragHeight));
-            vec3 lit = albedo * shade * (ambient + lightColor * wrap) + lightColor * specular + skyAmbient * rim;
-            lit += toLinear(emission.rgb) * emission.a + albedo * colorGlow;
+            vec3 lit = fragAlbedo.rgb * shade * fragDiffuse + lightColor * specular + skyAmbient * rim + fragEmitted;
             lit = lit / (1.0 + lit * 0.15);                 // a gentle shoulder instead of hard clipping
-
-            vec3 color = toGamma(lit);
-            float fog = smoothstep(fogRange.x, fogRange.y, dist);
-            color = mix(color, fogColor, fog * 0.85);
-            color = mix(color, tint.rgb, tint.a);
-            finalColor = vec4(color, fragColor.a);
+            float f = clamp((eyeSquared * inverseDist - fogRange.x) * fogRange.y, 0.0, 1.0);
+            vec3 color = mix(sqrt(lit), fogColor, f * f * (3.0 - 2.0 * f) * 0.85);
+            finalColor = vec4(color * tint.a + tint.rgb, fragAlbedo.a);
         }
         """;
 
     private readonly int _emission;
     private readonly int _surface;
     private readonly int _viewPos;
-    private readonly int _lightDir;
+    private readonly int _toLight;
     private readonly int _lightColor;
     private readonly int _skyAmbient;
-    private readonly int _groundAmbient;
+    private readonly int _ambientMiddle;
+    private readonly int _ambientSlope;
     private readonly int _fogColor;
     private readonly int _fogRange;
     private readonly int _tint;
@@ -128,10 +138,11 @@ internal sealed class LitShader : IDisposable
         _emission = Raylib.GetShaderLocation(shader, "emission");
         _surface = Raylib.GetShaderLocation(shader, "surface");
         _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
-        _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        _toLight = Raylib.GetShaderLocation(shader, "toLight");
         _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
         _skyAmbient = Raylib.GetShaderLocation(shader, "skyAmbient");
-        _groundAmbient = Raylib.GetShaderLocation(shader, "groundAmbient");
+        _ambientMiddle = Raylib.GetShaderLocation(shader, "ambientMiddle");
+        _ambientSlope = Raylib.GetShaderLocation(shader, "ambientSlope");
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _tint = Raylib.GetShaderLocation(shader, "tint");
@@ -156,19 +167,24 @@ internal sealed class LitShader : IDisposable
     public void SetFrame(in Lighting lighting, Vector3 eye, Vector2 fogRange, Vector4 tint)
     {
         Set(_viewPos, eye);
-        Set(_lightDir, Vector3.Normalize(lighting.Direction));
+        Set(_toLight, -Vector3.Normalize(lighting.Direction));
         Set(_lightColor, lighting.Light);
         Set(_skyAmbient, lighting.SkyAmbient);
-        Set(_groundAmbient, lighting.GroundAmbient);
+        Set(_ambientMiddle, (lighting.SkyAmbient + lighting.GroundAmbient) * 0.5f);
+        Set(_ambientSlope, (lighting.SkyAmbient - lighting.GroundAmbient) * 0.5f);
         Set(_fogColor, lighting.Fog);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _tint, tint, ShaderUniformDataType.Vec4);
+        var fog = new Vector2(fogRange.X, 1f / MathF.Max(fogRange.Y - fogRange.X, 1e-4f));
+        Raylib.SetShaderValue(Shader, _fogRange, fog, ShaderUniformDataType.Vec2);
+        var premixed = new Vector4(new Vector3(tint.X, tint.Y, tint.Z) * tint.W, 1f - tint.W);
+        Raylib.SetShaderValue(Shader, _tint, premixed, ShaderUniformDataType.Vec4);
     }
 
+    /// <summary>Per-group values; <paramref name="surface"/> holds specular strength, shininess, rim strength and contact shade.</summary>
     public void SetGroup(Vector4 emission, float colorGlow, Vector4 surface, float bevelWorld)
     {
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _colorGlow, colorGlow, ShaderUniformDataType.Float);
+        surface.Y /= 16f;
         Raylib.SetShaderValue(Shader, _surface, surface, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(Shader, _bevelWorld, bevelWorld, ShaderUniformDataType.Float);
     }

@@ -14,29 +14,64 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The chamfer of a rounded box in world units, capped for thin boxes by the shader.</summary>
     public const float BevelWorld = 0.07f;
 
+    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
+    private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
+
     private readonly Mesh[] _byPrimitive;
     private readonly Mesh _scalableRoundedBox;
+    private readonly Mesh[] _coarseSpheres;
 
-    public MeshLibrary()
+    /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
+    public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
     {
-        var count = Enum.GetValues<PrimitiveMesh>().Length;
+        var built = (shapes ?? Task.FromResult(Build())).GetAwaiter().GetResult();
+        int count = Enum.GetValues<PrimitiveMesh>().Length;
         _byPrimitive = new Mesh[count];
-        _byPrimitive[(int)PrimitiveMesh.Box] = Upload(Shapes.Box());
-        _byPrimitive[(int)PrimitiveMesh.Cylinder] = Upload(Shapes.Cylinder());
-        _byPrimitive[(int)PrimitiveMesh.Sphere] = Upload(Shapes.Sphere());
-        _byPrimitive[(int)PrimitiveMesh.Blade] = Upload(Shapes.Blade());
-        _byPrimitive[(int)PrimitiveMesh.SawDisc] = Upload(Shapes.SawDisc());
-        _byPrimitive[(int)PrimitiveMesh.Coin] = Upload(Shapes.Coin());
-        _byPrimitive[(int)PrimitiveMesh.RoundedBox] = Upload(Shapes.RoundedBox(new Vector3(0.08f)));
-        _scalableRoundedBox = Upload(Shapes.RoundedBox(new Vector3(0.25f)));
+        for (int i = 0; i < count; i++)
+        {
+            _byPrimitive[i] = Upload(built[i]);
+        }
+
+        _scalableRoundedBox = Upload(built[count]);
+        _coarseSpheres = new Mesh[CoarseSpheres.Length];
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            _coarseSpheres[i] = Upload(built[count + 1 + i]);
+        }
+    }
+
+    /// <summary>Starts building every mesh's geometry on a worker; needs no window, so it can overlap opening one.</summary>
+    public static Task<MeshBuilder[]> StartBuilding() => Task.Run(Build);
+
+    /// <summary>
+    /// How coarse a sphere of <paramref name="pixelRadius"/> pixels on screen may be drawn: 0 is the full
+    /// mesh. Each coarser mesh is used only where its outline stays within about half a pixel of a true
+    /// circle, so the small sparks and smoke puffs lose triangles nobody could see.
+    /// </summary>
+    public static int SphereDetail(float pixelRadius)
+    {
+        int detail = 0;
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            if (pixelRadius < CoarseSpheres[i].BelowRadius)
+            {
+                detail = i + 1;
+            }
+        }
+
+        return detail;
     }
 
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
     /// <summary>The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one.</summary>
-    public Mesh GetInstanced(PrimitiveMesh primitive) =>
-        Index(primitive) == (int)PrimitiveMesh.RoundedBox ? _scalableRoundedBox : _byPrimitive[Index(primitive)];
+    public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
+    {
+        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBox,
+        (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
+        int index => _byPrimitive[index],
+    };
 
     public void Dispose()
     {
@@ -46,6 +81,38 @@ internal sealed class MeshLibrary : IDisposable
         }
 
         Raylib.UnloadMesh(_scalableRoundedBox);
+        foreach (var mesh in _coarseSpheres)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+    }
+
+    /// <summary>The geometry in upload order: one per primitive, the scalable rounded box, then the coarse spheres.</summary>
+    private static MeshBuilder[] Build()
+    {
+        int count = Enum.GetValues<PrimitiveMesh>().Length;
+        var shapes = new MeshBuilder[count + 1 + CoarseSpheres.Length];
+        for (int i = 0; i < count; i++)
+        {
+            shapes[i] = (PrimitiveMesh)i switch
+            {
+                PrimitiveMesh.Cylinder => Shapes.Cylinder(),
+                PrimitiveMesh.Sphere => Shapes.Sphere(),
+                PrimitiveMesh.Blade => Shapes.Blade(),
+                PrimitiveMesh.SawDisc => Shapes.SawDisc(),
+                PrimitiveMesh.Coin => Shapes.Coin(),
+                PrimitiveMesh.RoundedBox => Shapes.RoundedBox(new Vector3(0.08f)),
+                _ => Shapes.Box(),
+            };
+        }
+
+        shapes[count] = Shapes.RoundedBox(new Vector3(0.25f));
+        for (int i = 0; i < CoarseSpheres.Length; i++)
+        {
+            shapes[count + 1 + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+        }
+
+        return shapes;
     }
 
     private int Index(PrimitiveMesh primitive) =>

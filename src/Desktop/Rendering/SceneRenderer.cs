@@ -33,7 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Fog: new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f);
 
     private readonly SceneIndex _index = new();
-    private readonly MeshLibrary _meshes = new();
+    private readonly MeshLibrary _meshes;
     private readonly LitShader? _shader;
     private readonly SkyShader? _sky;
     private readonly Fonts _fonts;
@@ -53,10 +53,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <param name="log">Where a refused shader is reported.</param>
-    /// <param name="fonts">Fonts already rasterising (see <see cref="Fonts.StartLoading"/>); null loads them here.</param>
+    /// <param name="prepared">Fonts and meshes already under way (see <see cref="Prepare"/>); null makes them here.</param>
     /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
-    public SceneRenderer(ILog log, Fonts.Loading? fonts, params ICameraSource[] cameras)
+    public SceneRenderer(ILog log, Preparation? prepared, params ICameraSource[] cameras)
     {
+        _meshes = new MeshLibrary(prepared?.Meshes);
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
         if (error is not null)
@@ -72,9 +73,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.SetClipPlanes(0.1, 400.0);
-        _fonts = new Fonts(log, fonts);
+        _fonts = new Fonts(log, prepared?.Fonts);
         _ui = new UiRenderer(_fonts);
     }
+
+    /// <summary>
+    /// Starts what needs no window on worker threads: the fonts' glyphs and the meshes' geometry. Call it
+    /// before opening the window and hand the result to the constructor, so neither waits on the other.
+    /// </summary>
+    public static Preparation Prepare() => new(Fonts.StartLoading(), MeshLibrary.StartBuilding());
 
     /// <summary>The UI's fonts, for whatever the host draws over the frame.</summary>
     public Fonts Fonts => _fonts;
@@ -126,9 +133,16 @@ internal sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
+        // Pixels per world unit at depth 1, for how finely a sphere needs drawing.
+        float pixelsAtUnitDepth = height * 0.5f / MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         for (int i = 0; i < _itemCount; i++)
         {
-            _depths[i] = Vector3.Dot(_items[i].Position - view.Position, view.Forward);
+            ref var item = ref _items[i];
+            float depth = Vector3.Dot(item.Position - view.Position, view.Forward);
+            _depths[i] = depth;
+            item.Detail = item.Primitive == PrimitiveMesh.Sphere && depth > 0.1f
+                ? MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth)
+                : 0;
         }
 
         Array.Sort(_depths, _items, 0, _itemCount);
@@ -224,7 +238,8 @@ internal sealed class SceneRenderer : IDisposable
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 0f,
-                renderer.Color.A < 0.999f));
+                renderer.Color.A < 0.999f,
+                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z))));
         }
 
         GatherParticles();
@@ -267,7 +282,8 @@ internal sealed class SceneRenderer : IDisposable
                     ColorConvert.ToRaylib(color),
                     Vector4.Zero,
                     glow,
-                    color.A < 0.999f));
+                    color.A < 0.999f,
+                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z)))));
             }
         }
     }
@@ -295,14 +311,21 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
         int calls = 0;
         int drawn = 0;
+        // What is opaque replaces what lies behind it: blending it would only read every sample back for nothing.
+        Rlgl.DisableColorBlend();
         for (int pass = 0; pass < 2; pass++)
         {
             bool transparent = pass == 1;
-            if (transparent && _sky is not null)
+            if (transparent)
             {
-                _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
-                calls += _batch.Flush();
-                SkyShader.End();
+                if (_sky is not null)
+                {
+                    _sky.Draw(SkyMiddleAt, Tinted(SkyTop, view.Tint), Tinted(SkyMiddle, view.Tint), Tinted(SkyBottom, view.Tint));
+                    calls += _batch.Flush();
+                    SkyShader.End();
+                }
+
+                Rlgl.EnableColorBlend();
             }
 
             Group(transparent);
@@ -320,7 +343,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 ref var group = ref _groups[g];
                 _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
-                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive), _material, group.Transforms, group.Count);
+                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
                 drawn += group.Count;
                 calls++;
             }
@@ -388,6 +411,7 @@ internal sealed class SceneRenderer : IDisposable
 
         ref var group = ref _groups[_groupCount];
         group.Primitive = item.Primitive;
+        group.Detail = item.Detail;
         group.Emission = item.Emission;
         group.Glow = item.Glow;
         group.Transforms ??= new Matrix4x4[64];
@@ -420,19 +444,28 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector4 ToVector(PColor c) => new(c.R, c.G, c.B, c.A);
 
-    private readonly record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent);
+    /// <summary>What <see cref="Prepare"/> started.</summary>
+    internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
+
+    /// <summary>One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can look.</summary>
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius)
+    {
+        /// <summary>The coarser mesh it may be drawn with at this frame's distance (0: the full one).</summary>
+        public int Detail;
+    }
 
     /// <summary>Meshes drawn in one instanced call: one mesh, one emission and glow; the transforms grow and are kept.</summary>
     private struct DrawGroup
     {
         public PrimitiveMesh Primitive;
+        public int Detail;
         public Vector4 Emission;
         public float Glow;
         public Matrix4x4[] Transforms;
         public int Count;
 
         public readonly bool Holds(in DrawItem item) =>
-            item.Primitive == Primitive && item.Emission == Emission && item.Glow == Glow;
+            item.Primitive == Primitive && item.Detail == Detail && item.Emission == Emission && item.Glow == Glow;
 
         public void Append(in Matrix4x4 transform)
         {

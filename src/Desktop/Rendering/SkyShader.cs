@@ -49,6 +49,8 @@ internal sealed class SkyShader : IDisposable
         float y = 1f - (2f * middle);
         Raylib.BeginShaderMode(Shader);
         Rlgl.DisableBackfaceCulling();
+        // The far plane is where the cleared depth already is: nothing to write.
+        Rlgl.DisableDepthMask();
         Rlgl.Begin(DrawMode.Quads);
         Band(1f, y, top, center);
         Band(y, -1f, center, bottom);
@@ -59,6 +61,7 @@ internal sealed class SkyShader : IDisposable
     public static void End()
     {
         Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Raylib.EndShaderMode();
     }
 

@@ -11,12 +11,18 @@ namespace StackSlicer.Desktop.Rendering;
 /// Draws the world's canvases over the 3D pass, in the UI's own back-to-front order: images as filled
 /// rects or built-in sprite shapes ("circle", "rounded", "ring", "hand"; any other name is a plain
 /// rect), cut to their fill amount from the left; texts in the system font, broken at new lines and, when
-/// asked, at spaces to fit, never clipped. Alphas already include the canvas groups. Reads the UI and
+/// asked, at spaces to fit, never clipped. Alphas already include the canvas groups; a graphic too faint
+/// to see (an invisible hit area) is not drawn. Reads the UI and
 /// never changes it; a steady frame allocates nothing.
 /// </summary>
 internal sealed class UiRenderer
 {
     private const float LineSpacing = 1.1f;
+
+    // Below this alpha a graphic moves no pixel by more than 4 of 255 levels: nobody sees it, yet a
+    // full-screen hit area drawn at 1% costs as much as the rest of the HUD together under software
+    // rasterising with multisampling. Input hit-tests the UI itself, so skipping the drawing changes nothing else.
+    private const float InvisibleAlpha = 1f / 64f;
     private readonly Fonts _fonts;
     private readonly List<UIDrawItem> _items = new(128);
     private readonly List<TextLine> _lines = new(16);
@@ -35,6 +41,11 @@ internal sealed class UiRenderer
         world.UI.CollectDrawItems(_items);
         foreach (var item in _items)
         {
+            if (item.Color.A < InvisibleAlpha)
+            {
+                continue;
+            }
+
             var color = ColorConvert.ToRaylib(item.Color);
             switch (item.Graphic)
             {

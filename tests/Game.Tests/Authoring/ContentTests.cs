@@ -73,6 +73,25 @@ public sealed class ContentTests : IDisposable
         Assert.True(firstHazard < firstSaws && firstSaws < firstCoins && firstCoins < firstMedium, $"{firstHazard} {firstSaws} {firstCoins} {firstMedium}");
     }
 
+    [Fact]
+    public void The_opening_levels_after_the_tutorial_add_hazards_a_few_at_a_time()
+    {
+        // A new player meets the first timing level straight after the tutorial; a steep step there is where
+        // players give up, so the opening's plain levels climb a few hazard lines at a time.
+        const int mostAddedPerLevel = 4;
+        var opening = GameContent.Load(new World()).Levels.startLevels;
+        int previous = opening.Where(l => l.kind == EnumLevelKind.Tutorial).Select(HazardLines).DefaultIfEmpty(0).Max();
+
+        foreach (var (level, index) in opening.Select((l, i) => (l, i)).Where(p => p.l.kind == EnumLevelKind.Plain))
+        {
+            int hazards = HazardLines(level);
+            Assert.True(hazards >= previous && hazards - previous <= mostAddedPerLevel, $"startLevels[{index}] has {hazards} hazard lines after a level with {previous}");
+            previous = hazards;
+        }
+
+        static int HazardLines(LevelSettings level) => level.blocks.Where(b => b.dangerZoneLength != EnumLength.None).Sum(b => Math.Max(0, b.linesCount));
+    }
+
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
         // file, text to replace everywhere, replacement, expected message part

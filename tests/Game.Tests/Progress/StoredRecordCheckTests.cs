@@ -37,6 +37,11 @@ public sealed class StoredRecordCheckTests : IDisposable
         { """{"completeLevelsCount":6,"coins":55,"bestScore":321}""", "completeLevelsCount", "0", true },
         { """{"dataVersion":0,"completeLevelsCount":6,"coins":55}""", "coins", "0", true },
         { """{"dataVersion":"one","completeLevelsCount":6}""", "completeLevelsCount", "0", true },
+
+        // Found by fuzzing: JSON may escape half of a surrogate pair, in a key or a value, which is no text.
+        { """{"dataVersion":1,"coins":7,"\ud80e":6,"score":2}""", "coins", "7", true },
+        { """{"dataVersion":1,"coins":7,"\ud80e":6,"score":2}""", "score", "2", true },
+        { """{"dataVersion":1,"coins":7,"":"\udc00\ud800"}""", "coins", "7", true },
     };
 
     [Theory]
@@ -70,6 +75,77 @@ public sealed class StoredRecordCheckTests : IDisposable
         Assert.True(game.World.Find<SaveAndLoadDataFeature>()!.dataLoaded);
         Assert.Equal(6, game.Levels.completeLevelsCount);
         Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("lastLevelFailed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(SaveAndLoadDataFeature.MaxRecordLength, true)]
+    [InlineData(SaveAndLoadDataFeature.MaxRecordLength + 1, false)]
+    public void A_text_longer_than_any_record_is_kept_aside_unread(int length, bool loaded)
+    {
+        // Each key is read on its own, so a text of millions of keys would hold the boot for seconds.
+        const string record = """{"dataVersion":1,"coins":7}""";
+        string stored = record.PadRight(length);
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        Assert.Equal(loaded, game.World.Find<SaveAndLoadDataFeature>()!.dataLoaded);
+        Assert.Equal(loaded ? 7 : 0, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+        Assert.Equal(loaded ? null : stored, _store.GetString(AsideKey));
+    }
+
+    [Fact]
+    public void The_warning_for_many_wrong_fields_names_the_first_and_counts_the_rest()
+    {
+        string stored = "{\"dataVersion\":1," + string.Join(",", Enumerable.Range(0, 25).Select(i => $"\"coins\":\"x{i}\"")) + "}";
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        string warning = Assert.Single(game.Log.Messages(LogLevel.Warning), m => m.Contains(AsideKey, StringComparison.Ordinal));
+        Assert.Contains("coins and 5 more", warning, StringComparison.Ordinal);
+        Assert.Equal(stored, _store.GetString(AsideKey));
+    }
+
+    [Fact]
+    public void A_record_holding_half_of_a_surrogate_pair_loads_the_rest_and_is_kept_aside_as_it_was()
+    {
+        // Found by coverage-guided fuzzing: a store hands back any string, and JSON text must be Unicode.
+        string stored = "{\"dataVersion\":1,\"completeLevelsCount\":3,\"coins\":7,\"note\":\"\uD800\"}";
+        _store.SetString(Key, stored);
+
+        var game = Boot();
+
+        Assert.True(game.LevelBuilt);
+        Assert.Equal(3, game.Levels.completeLevelsCount);
+        Assert.Equal(7, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+        Assert.Equal(stored, _store.GetString(AsideKey));
+        Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("surrogate", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_store_file_whose_record_escapes_half_a_surrogate_pair_boots_with_the_rest_of_the_record()
+    {
+        // Found by fuzzing the desktop store file: the record inside it is valid JSON but names a key "\ud800".
+        const string record = """{"dataVersion":1,"completeLevelsCount":3,"coins":7,"\ud800":false}""";
+        string folder = Path.Combine(Path.GetTempPath(), "stackslicer-store-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "store.json"), JsonSerializer.Serialize(new Dictionary<string, string> { [Key] = record }));
+            using var store = new FileKeyValueStore(folder, new MemoryLog());
+
+            var game = new GameHarness(store: store, contentFolder: _plain.Folder).StartGame();
+
+            Assert.True(game.LevelBuilt);
+            Assert.Equal(3, game.Levels.completeLevelsCount);
+            Assert.Equal(7, game.World.Find<SaveAndLoadDataFeature>()!.data.coins);
+            Assert.Equal(record, store.GetString(AsideKey));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

@@ -22,7 +22,7 @@ internal static class ContentJson
 
     public static T Read<T>(string path, string displayName)
     {
-        string text;
+        byte[] bytes;
         try
         {
             // Checked before reading, so a runaway file costs nothing.
@@ -32,13 +32,25 @@ internal static class ContentJson
                 throw new ContentException(displayName, "$", $"is {size} bytes; a content file may hold at most {ContentLimits.MaxFileBytes}");
             }
 
-            text = File.ReadAllText(path);
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(displayName, "$", $"cannot be read ({e.Message})", e);
         }
 
+        return Parse<T>(bytes, displayName);
+    }
+
+    /// <summary>Reads the bytes of one content file as <see cref="Read{T}"/> reads the file.</summary>
+    public static T Parse<T>(ReadOnlySpan<byte> bytes, string displayName)
+    {
+        if (bytes.Length > ContentLimits.MaxFileBytes)
+        {
+            throw new ContentException(displayName, "$", $"is {bytes.Length} bytes; a content file may hold at most {ContentLimits.MaxFileBytes}");
+        }
+
+        string text = Decode(bytes);
         try
         {
             return JsonSerializer.Deserialize<T>(text, Options)
@@ -50,6 +62,13 @@ internal static class ContentJson
             string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
             throw new ContentException(displayName, where + line, Describe(e), e);
         }
+    }
+
+    // As File.ReadAllText decodes: a byte order mark picks the encoding, UTF-8 otherwise.
+    private static string Decode(ReadOnlySpan<byte> bytes)
+    {
+        using var reader = new StreamReader(new MemoryStream(bytes.ToArray(), writable: false), System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        return reader.ReadToEnd();
     }
 
     /// <summary>

@@ -19,6 +19,15 @@ public static class ContentLoader
         return new ContentData(levels, settings);
     }
 
+    /// <summary>As <see cref="Read"/>, from the bytes of the two files rather than a folder.</summary>
+    public static ContentData Parse(ReadOnlySpan<byte> levelsJson, ReadOnlySpan<byte> settingsJson)
+    {
+        var levels = ContentJson.Parse<LevelsFile>(levelsJson, ContentValidator.LevelsFileName);
+        var settings = ContentJson.Parse<SettingsFile>(settingsJson, ContentValidator.SettingsFileName);
+        ContentValidator.ValidateData(levels, settings);
+        return new ContentData(levels, settings);
+    }
+
     /// <summary>
     /// Checks the data against the templates and fills the levels and templates into the levels settings
     /// read from settings.json. The data then belongs to the world the templates were made in.

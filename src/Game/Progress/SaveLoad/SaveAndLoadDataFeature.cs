@@ -16,6 +16,12 @@ public class SaveAndLoadDataFeature : Behaviour
     /// <summary>The store key of the record.</summary>
     public const string StoreKey = "StoredData";
 
+    /// <summary>
+    /// The longest stored text read as a record. The game writes about 300 characters; each key of a longer
+    /// text costs a read of its own, so a text of millions of keys would hold the boot for seconds.
+    /// </summary>
+    public const int MaxRecordLength = 64 * 1024;
+
     public Action? PrepareDataForSaving;
 
     public float dataVersion;
@@ -59,7 +65,9 @@ public class SaveAndLoadDataFeature : Behaviour
 
         if (wrongFields.Count > 0)
         {
-            KeepAside(text, $"has values of the wrong type in {string.Join(", ", wrongFields)}; those fields start from their initial values and the rest is loaded");
+            // A text of thousands of bad keys must not make a warning of thousands of names.
+            string named = string.Join(", ", wrongFields.Take(20)) + (wrongFields.Count > 20 ? $" and {wrongFields.Count - 20} more" : "");
+            KeepAside(text, $"has values of the wrong type in {named}; those fields start from their initial values and the rest is loaded");
         }
 
         var adjusted = StoredDataReader.BringIntoRange(stored);

@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -14,6 +15,9 @@ internal static class StoredDataReader
     /// <summary>A first launch plays at full volume; a volume that cannot be read must not mute the game.</summary>
     public const float FullVolume = 100f;
 
+    /// <summary>What <see cref="TryRead"/> names among the wrong fields when the text was not valid Unicode.</summary>
+    public const string NotUnicode = "(half of a surrogate pair)";
+
     /// <summary>
     /// False only when the text is no JSON object at all. A key whose value does not fit its field takes
     /// that field from <paramref name="initial"/> and is named in <paramref name="wrongFields"/>.
@@ -22,6 +26,20 @@ internal static class StoredDataReader
     {
         record = initial;
         wrongFields = [];
+        if (text.Length > SaveAndLoadDataFeature.MaxRecordLength)
+        {
+            error = string.Create(CultureInfo.InvariantCulture, $"the text is {text.Length} characters long; a record is at most {SaveAndLoadDataFeature.MaxRecordLength}");
+            return false;
+        }
+
+        // A store may hand back any string, but JSON text must be Unicode: a lone half of a surrogate pair
+        // is read as U+FFFD and named, so the record is kept aside while the rest of it still loads.
+        if (ReplaceLoneSurrogates(text) is { } unicode)
+        {
+            text = unicode;
+            wrongFields.Add(NotUnicode);
+        }
+
         JsonDocument document;
         try
         {
@@ -53,14 +71,19 @@ internal static class StoredDataReader
                     {
                         property.WriteTo(writer);
                     }
-                    else
+                    else if (TryGetName(property, out string? name))
                     {
-                        wrongFields.Add(property.Name);
-                        if (fallbackDocument.RootElement.TryGetProperty(property.Name, out var value))
+                        wrongFields.Add(name);
+                        if (fallbackDocument.RootElement.TryGetProperty(name, out var value))
                         {
-                            writer.WritePropertyName(property.Name);
+                            writer.WritePropertyName(name);
                             value.WriteTo(writer);
                         }
+                    }
+                    else
+                    {
+                        // No field of the record has a name that is not text.
+                        wrongFields.Add(Shorten(property.ToString()));
                     }
                 }
 
@@ -105,15 +128,56 @@ internal static class StoredDataReader
     private static bool Fits(JsonProperty property)
     {
         var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer))
+        try
         {
+            using var writer = new Utf8JsonWriter(buffer);
             writer.WriteStartObject();
             property.WriteTo(writer);
             writer.WriteEndObject();
         }
+        catch (InvalidOperationException)
+        {
+            // Valid JSON can still escape half of a surrogate pair ("\ud800"), which is no text at all.
+            return false;
+        }
 
         return JsonRecordSerializer.TryDeserialize<StoredData>(Encoding.UTF8.GetString(buffer.WrittenSpan), out _);
     }
+
+    private static bool TryGetName(JsonProperty property, [NotNullWhen(true)] out string? name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = null;
+            return false;
+        }
+    }
+
+    private static string? ReplaceLoneSurrogates(string text)
+    {
+        char[]? fixedText = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                fixedText ??= text.ToCharArray();
+                fixedText[i] = '\uFFFD';
+            }
+        }
+
+        return fixedText is null ? null : new string(fixedText);
+    }
+
+    private static string Shorten(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     private static int Counter(int value, string name, List<string> changed)
     {
