@@ -24,7 +24,11 @@ public sealed class Transform
     }
 
     // A transform of an unloaded object gave its pose back; touched again, it starts from the origin.
-    private TransformPose Pose => _pose ??= GameObject.World.RentPose().Reset();
+    private TransformPose Pose => _pose ?? TakePoseAgain();
+
+    // Kept out of line, so every read and write of a live transform stays a field load and a null test.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private TransformPose TakePoseAgain() => _pose = GameObject.World.RentPose().Reset();
 
     public GameObject GameObject { get; }
 
