@@ -44,8 +44,6 @@ public sealed class GameObject
 
     internal bool DestroyProcessed { get; set; }
 
-    internal long Order { get; set; }
-
     public IReadOnlyList<Component> Components => _components;
 
     public string Path => Transform.Parent is null ? Name : $"{Transform.Parent.GameObject.Path}/{Name}";
@@ -160,7 +158,7 @@ public sealed class GameObject
 
     internal void SetActiveSelfSilently(bool value) => _activeSelf = value;
 
-    /// <summary>After a scene unload has finished this object: its lists go back to the world for reuse.</summary>
+    /// <summary>After a scene unload has finished this object: its lists and its pose go back to the world for reuse.</summary>
     internal void ReleaseStorage()
     {
         if (!ReferenceEquals(_components, World.NoComponents))
@@ -170,6 +168,7 @@ public sealed class GameObject
         }
 
         Transform.ReleaseChildren();
+        Transform.ReleasePose();
     }
 
     internal void OnParentChanged(bool wasActive)

@@ -5,35 +5,49 @@ namespace StackSlicer.Platform;
 /// <summary>
 /// Position, rotation and scale of one object, relative to its parent. World values are derived from the
 /// parent chain and cached until something above changes. Setting a world value keeps the parent and
-/// adjusts the local one. Euler angles read back normalised to [0, 360).
+/// adjusts the local one. Euler angles read back normalised to [0, 360). The pose of an object that a scene
+/// unload has finished goes back to the world for the next scene; read again, it is at the origin.
 /// </summary>
 public sealed class Transform
 {
     // Made with the first child: most objects of a level are leaves.
     private List<Transform>? _children;
-    private Vector3 _localPosition;
-    private Quaternion _localRotation = Quaternion.Identity;
-    private Vector3 _localScale = Vector3.One;
 
-    // The world matrix without its last column, which is always (0, 0, 0, 1): 16 bytes less in each of
-    // the thousand or so transforms a level build makes.
-    private Vector3 _row1 = Vector3.UnitX;
-    private Vector3 _row2 = Vector3.UnitY;
-    private Vector3 _row3 = Vector3.UnitZ;
-    private Vector3 _translation;
-    private Quaternion _worldRotation = Quaternion.Identity;
-    private bool _dirty = true;
+    // The local and cached world pose are lent by the world: a level build makes about a thousand
+    // transforms, and those of the last level's objects serve the next one's. Null once given back.
+    private TransformPose? _pose;
 
     internal Transform(GameObject owner)
     {
         GameObject = owner;
+        _pose = owner.World.RentPose().Reset();
     }
+
+    // A transform of an unloaded object gave its pose back; touched again, it starts from the origin.
+    private TransformPose Pose => _pose ?? TakePoseAgain();
+
+    // Kept out of line, so every read and write of a live transform stays a field load and a null test.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private TransformPose TakePoseAgain() => _pose = GameObject.World.RentPose().Reset();
 
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => ChildList;
+
+    /// <summary>
+    /// Gives the pose of an unloaded object back to the world for the next scene's objects. A survivor
+    /// still hanging below keeps its parent's pose, so its own place does not move.
+    /// </summary>
+    internal void ReleasePose()
+    {
+        if (_pose is { } pose && ChildCount == 0)
+        {
+            _pose = null;
+            GameObject.World.ReturnPose(pose);
+        }
+    }
 
     internal void ReleaseChildren()
     {
@@ -56,37 +70,37 @@ public sealed class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
+        get => Pose.LocalPosition;
         set
         {
-            _localPosition = value;
+            Pose.LocalPosition = value;
             MarkDirty();
         }
     }
 
     public Quaternion LocalRotation
     {
-        get => _localRotation;
+        get => Pose.LocalRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            Pose.LocalRotation = Quaternion.Normalize(value);
             MarkDirty();
         }
     }
 
     public Vector3 LocalScale
     {
-        get => _localScale;
+        get => Pose.LocalScale;
         set
         {
-            _localScale = value;
+            Pose.LocalScale = value;
             MarkDirty();
         }
     }
 
     public Vector3 LocalEulerAngles
     {
-        get => Euler.FromQuaternion(_localRotation);
+        get => Euler.FromQuaternion(Pose.LocalRotation);
         set => LocalRotation = Euler.ToQuaternion(value);
     }
 
@@ -94,8 +108,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _translation;
+            return Refresh().Translation;
         }
 
         set
@@ -115,8 +128,7 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
-            return _worldRotation;
+            return Refresh().Rotation;
         }
 
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
@@ -129,18 +141,18 @@ public sealed class Transform
     }
 
     /// <summary>The product of the scales up the chain (exact only without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
+    public Vector3 LossyScale => Parent is null ? Pose.LocalScale : Parent.LossyScale * Pose.LocalScale;
 
     public Matrix4x4 LocalToWorldMatrix
     {
         get
         {
-            Refresh();
+            var p = Refresh();
             return new Matrix4x4(
-                _row1.X, _row1.Y, _row1.Z, 0f,
-                _row2.X, _row2.Y, _row2.Z, 0f,
-                _row3.X, _row3.Y, _row3.Z, 0f,
-                _translation.X, _translation.Y, _translation.Z, 1f);
+                p.Row1.X, p.Row1.Y, p.Row1.Z, 0f,
+                p.Row2.X, p.Row2.Y, p.Row2.Z, 0f,
+                p.Row3.X, p.Row3.Y, p.Row3.Z, 0f,
+                p.Translation.X, p.Translation.Y, p.Translation.Z, 1f);
         }
     }
 
@@ -167,7 +179,7 @@ public sealed class Transform
 
     /// <summary>Rotates by an angle in degrees about an axis given in local space.</summary>
     public void Rotate(Vector3 localAxis, float degrees) =>
-        LocalRotation = _localRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
+        LocalRotation = Pose.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.Normalize(localAxis), degrees * MathF.PI / 180f);
 
     /// <summary>
     /// Moves this transform under a new parent (or to the root). With <paramref name="keepWorld"/> the
@@ -203,7 +215,7 @@ public sealed class Transform
         if (keepWorld)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(
+            Pose.LocalScale = new Vector3(
                 SafeDivide(worldScale.X, parentScale.X),
                 SafeDivide(worldScale.Y, parentScale.Y),
                 SafeDivide(worldScale.Z, parentScale.Z));
@@ -255,46 +267,48 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (_dirty)
+        if (_pose is not { Valid: true } pose)
         {
             // Children of a dirty transform are dirty already.
             return;
         }
 
-        _dirty = true;
+        pose.Valid = false;
         foreach (var child in ChildList)
         {
             child.MarkDirty();
         }
     }
 
-    private void Refresh()
+    private TransformPose Refresh()
     {
-        if (!_dirty)
+        var pose = Pose;
+        if (pose.Valid)
         {
-            return;
+            return pose;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale)
-            * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Matrix4x4.CreateScale(pose.LocalScale)
+            * Matrix4x4.CreateFromQuaternion(pose.LocalRotation)
+            * Matrix4x4.CreateTranslation(pose.LocalPosition);
         Matrix4x4 world;
         if (Parent is null)
         {
             world = local;
-            _worldRotation = _localRotation;
+            pose.Rotation = pose.LocalRotation;
         }
         else
         {
             world = local * Parent.LocalToWorldMatrix;
-            _worldRotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            pose.Rotation = Quaternion.Normalize(Parent.Rotation * pose.LocalRotation);
         }
 
-        _row1 = new Vector3(world.M11, world.M12, world.M13);
-        _row2 = new Vector3(world.M21, world.M22, world.M23);
-        _row3 = new Vector3(world.M31, world.M32, world.M33);
-        _translation = world.Translation;
+        pose.Row1 = new Vector3(world.M11, world.M12, world.M13);
+        pose.Row2 = new Vector3(world.M21, world.M22, world.M23);
+        pose.Row3 = new Vector3(world.M31, world.M32, world.M33);
+        pose.Translation = world.Translation;
 
-        _dirty = false;
+        pose.Valid = true;
+        return pose;
     }
 }

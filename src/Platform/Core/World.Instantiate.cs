@@ -88,7 +88,10 @@ public sealed partial class World
     // `original` is what is copied; `replaced` is the object of the copied tree it stands for (itself unless substituted).
     private GameObject CloneObject(GameObject original, GameObject replaced, Transform? parent, Scene? scene, Dictionary<object, object> map, List<(Component, Component)> pairs, IReadOnlyDictionary<GameObject, GameObject>? substitutes)
     {
-        var copy = new GameObject(this, original.Name, scene, original.Components.Count) { Order = _nextOrder++ };
+        // An object takes a place in the creation order as a component does, so the components' order
+        // numbers (which seed their effects) stay as they were.
+        var copy = new GameObject(this, original.Name, scene, original.Components.Count);
+        _nextOrder++;
         copy.SetActiveSelfSilently(original.ActiveSelf);
         if (scene is not null)
         {

@@ -77,6 +77,12 @@ public sealed partial class World
         _spareComponentLists.Push(list);
     }
 
+    private readonly Stack<TransformPose> _sparePoses = new();
+
+    internal TransformPose RentPose() => _sparePoses.Count > 0 ? _sparePoses.Pop() : new TransformPose();
+
+    internal void ReturnPose(TransformPose pose) => _sparePoses.Push(pose);
+
     internal List<Transform> RentChildren() => _spareChildLists.Count > 0 ? _spareChildLists.Pop() : [];
 
     internal void ReturnChildren(List<Transform> list)
@@ -355,7 +361,8 @@ public sealed partial class World
 
     internal GameObject CreateObject(string name, Transform? parent, Scene? scene)
     {
-        var go = new GameObject(this, name, scene) { Order = _nextOrder++ };
+        var go = new GameObject(this, name, scene);
+        _nextOrder++;
         if (scene is not null)
         {
             _objects.Add(go);

@@ -107,8 +107,10 @@ public class ParticleSystem : Behaviour
 
     protected internal override void OnEnable()
     {
-        // The buffer is taken when the scene is built, so the first play in the level allocates nothing.
+        // The buffer and the generator are taken when the scene is built, so the first play in the level
+        // allocates nothing. The seed depends only on the creation order, so the draws are the same.
         EnsureCapacity();
+        _ = Random;
         if (_playOnAwake)
         {
             Play();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace StackSlicer.Platform.Tests.Core;
 
 public class SceneTests
@@ -133,6 +135,44 @@ public class SceneTests
         }
 
         Assert.All(oldMarkers, m => Assert.True(m.GameObject.IsDestroyed));
+    }
+
+    [Fact]
+    public void Objects_of_a_reloaded_scene_take_the_unloaded_poses_but_never_share_one_with_an_old_object()
+    {
+        var world = TestWorld.Create();
+        var fresh = new List<Transform>();
+        world.Scenes.Register("B", s =>
+        {
+            fresh.Clear();
+            for (int i = 0; i < 4; i++)
+            {
+                fresh.Add(s.CreateObject($"B{i}").Transform);
+            }
+        });
+        var old = new List<Transform>();
+        world.LoadNow("A", s =>
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                var t = s.CreateObject($"A{i}").Transform;
+                t.LocalPosition = new Vector3(i + 1, 2, 3);
+                t.LocalScale = new Vector3(2, 2, 2);
+                old.Add(t);
+            }
+        });
+
+        world.Scenes.LoadScene("B");
+        world.Tick(TestWorld.Frame);
+
+        // A new object starts at the origin whatever the old one held, and a stale write moves nothing new.
+        Assert.All(fresh, t => Assert.Equal((Vector3.Zero, Vector3.One), (t.Position, t.LossyScale)));
+        foreach (var t in old)
+        {
+            t.LocalPosition = new Vector3(9, 9, 9);
+        }
+
+        Assert.All(fresh, t => Assert.Equal(Vector3.Zero, t.Position));
     }
 
     [Fact]

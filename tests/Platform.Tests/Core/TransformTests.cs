@@ -214,4 +214,35 @@ public class TransformTests
         child.EulerAngles = new Vector3(0, 10, 0);
         Approx.Equal(new Vector3(0, 280, 0), child.LocalEulerAngles, 1e-3f);
     }
+
+    [Fact]
+    public void A_destroyed_objects_transform_keeps_its_pose_while_new_objects_take_the_cached_poses()
+    {
+        var (world, parent, child) = ParentAndChild();
+        parent.LocalPosition = new Vector3(1, 2, 3);
+        parent.LocalRotation = AxisAngle(Vector3.UnitY, 90);
+        child.LocalPosition = new Vector3(1, 0, 0);
+        var before = child.Position;
+        world.Destroy(parent.GameObject);
+        world.Tick(1f / 60f);
+
+        // Objects made after the destroy reuse what the destroyed ones cached; neither side may see the other.
+        var newcomers = new List<Transform>();
+        for (int i = 0; i < 4; i++)
+        {
+            var t = world.CreateObject("N" + i).Transform;
+            t.LocalPosition = new Vector3(-5 - i, 0, 0);
+            newcomers.Add(t);
+            Approx.Equal(t.LocalPosition, t.Position);
+        }
+
+        Approx.Equal(before, child.Position);
+        Approx.SameRotation(AxisAngle(Vector3.UnitY, 90), child.Rotation);
+        parent.LocalPosition = Vector3.Zero;
+        Approx.Equal(Vector3.Transform(new Vector3(1, 0, 0), AxisAngle(Vector3.UnitY, 90)), child.Position);
+        for (int i = 0; i < newcomers.Count; i++)
+        {
+            Approx.Equal(new Vector3(-5 - i, 0, 0), newcomers[i].Position);
+        }
+    }
 }

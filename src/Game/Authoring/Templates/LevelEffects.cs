@@ -19,6 +19,8 @@ internal static class LevelEffects
         GravityModifier = 0.6f,
         Bursts = [new ParticleBurst(0f, 18)],
         Shape = ParticleShape.Sphere(0.15f),
+        // Room for the burst twice over: every coin of a level holds its buffer from the level's build.
+        MaxParticles = 36,
         RandomStartRotation = true,
         AngularVelocity = new FloatRange(-360f, 360f),
         Glow = 0.8f,
@@ -60,6 +62,7 @@ internal static class LevelEffects
         EndSizeScale = 1.8f,
         Bursts = [new ParticleBurst(0f, 10)],
         Shape = ParticleShape.Sphere(0.2f),
+        MaxParticles = 20,
     };
 
     /// <summary>Slow glitter rising off a line.</summary>
