@@ -14,11 +14,19 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The chamfer of a rounded box in world units, capped for thin boxes by the shader.</summary>
     public const float BevelWorld = 0.07f;
 
+    /// <summary>The chamfer the instanced shader gives a rounded box of this size (keep the two in step).</summary>
+    public static float Bevel(float sizeX, float sizeY, float sizeZ) =>
+        MathF.Min(BevelWorld, 0.22f * MathF.Min(sizeX, MathF.Min(sizeY, sizeZ)));
+
     /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
     private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
 
+    // Box meshes without the faces another box covers, indexed by CoveredFaces' bits (0: the whole box).
+    private const int FaceVariants = 4;
+
     private readonly Mesh[] _byPrimitive;
-    private readonly Mesh _scalableRoundedBox;
+    private readonly Mesh[] _scalableRoundedBoxes;
+    private readonly Mesh[] _openBoxes;
     private readonly Mesh[] _coarseSpheres;
 
     /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
@@ -32,11 +40,19 @@ internal sealed class MeshLibrary : IDisposable
             _byPrimitive[i] = Upload(built[i]);
         }
 
-        _scalableRoundedBox = Upload(built[count]);
         _coarseSpheres = new Mesh[CoarseSpheres.Length];
         for (int i = 0; i < CoarseSpheres.Length; i++)
         {
-            _coarseSpheres[i] = Upload(built[count + 1 + i]);
+            _coarseSpheres[i] = Upload(built[count + i]);
+        }
+
+        int next = count + CoarseSpheres.Length;
+        _scalableRoundedBoxes = new Mesh[FaceVariants];
+        _openBoxes = new Mesh[FaceVariants];
+        for (int hidden = 0; hidden < FaceVariants; hidden++)
+        {
+            _scalableRoundedBoxes[hidden] = Upload(built[next++]);
+            _openBoxes[hidden] = hidden == 0 ? _byPrimitive[(int)PrimitiveMesh.Box] : Upload(built[next++]);
         }
     }
 
@@ -65,10 +81,14 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
-    /// <summary>The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one.</summary>
+    /// <summary>
+    /// The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one. For a
+    /// sphere <paramref name="detail"/> is <see cref="SphereDetail"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
+    /// </summary>
     public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
     {
-        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBox,
+        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBoxes[detail & (FaceVariants - 1)],
+        (int)PrimitiveMesh.Box => _openBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
         int index => _byPrimitive[index],
     };
@@ -80,18 +100,31 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        Raylib.UnloadMesh(_scalableRoundedBox);
+        foreach (var mesh in _scalableRoundedBoxes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        // The whole box is the primitive's own mesh, unloaded above.
+        foreach (var mesh in _openBoxes.AsSpan(1))
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
         foreach (var mesh in _coarseSpheres)
         {
             Raylib.UnloadMesh(mesh);
         }
     }
 
-    /// <summary>The geometry in upload order: one per primitive, the scalable rounded box, then the coarse spheres.</summary>
+    /// <summary>
+    /// The geometry in upload order: one per primitive, the coarse spheres, then for each set of covered
+    /// faces the scalable rounded box and (but for none covered) the plain box.
+    /// </summary>
     private static MeshBuilder[] Build()
     {
         int count = Enum.GetValues<PrimitiveMesh>().Length;
-        var shapes = new MeshBuilder[count + 1 + CoarseSpheres.Length];
+        var shapes = new MeshBuilder[count + CoarseSpheres.Length + (2 * FaceVariants) - 1];
         for (int i = 0; i < count; i++)
         {
             shapes[i] = (PrimitiveMesh)i switch
@@ -106,10 +139,19 @@ internal sealed class MeshLibrary : IDisposable
             };
         }
 
-        shapes[count] = Shapes.RoundedBox(new Vector3(0.25f));
         for (int i = 0; i < CoarseSpheres.Length; i++)
         {
-            shapes[count + 1 + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+            shapes[count + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+        }
+
+        int next = count + CoarseSpheres.Length;
+        for (int hidden = 0; hidden < FaceVariants; hidden++)
+        {
+            shapes[next++] = Shapes.RoundedBox(new Vector3(0.25f), hidden);
+            if (hidden > 0)
+            {
+                shapes[next++] = Shapes.Box(hidden);
+            }
         }
 
         return shapes;

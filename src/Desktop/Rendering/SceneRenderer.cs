@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Fog: new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f);
 
     private readonly SceneIndex _index = new();
+    private readonly CoveredFaces _covered = new();
     private readonly MeshLibrary _meshes;
     private readonly LitShader? _shader;
     private readonly SkyShader? _sky;
@@ -140,9 +141,12 @@ internal sealed class SceneRenderer : IDisposable
             ref var item = ref _items[i];
             float depth = Vector3.Dot(item.Position - view.Position, view.Forward);
             _depths[i] = depth;
-            item.Detail = item.Primitive == PrimitiveMesh.Sphere && depth > 0.1f
-                ? MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth)
-                : 0;
+            item.Detail = item.Primitive switch
+            {
+                PrimitiveMesh.Sphere when depth > 0.1f => MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth),
+                PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
+                _ => 0,
+            };
         }
 
         Array.Sort(_depths, _items, 0, _itemCount);
@@ -205,6 +209,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var bounds = Bounds.Empty;
         _itemCount = 0;
+        _covered.Clear();
         foreach (var renderer in _index.Renderers)
         {
             if (renderer.GameObject.IsDestroyed)
@@ -230,6 +235,13 @@ internal sealed class SceneRenderer : IDisposable
 
             var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
             bounds.Add(m.Translation, extents);
+            bool transparent = renderer.Color.A < 0.999f;
+            int slab = transparent ? -1 : renderer.Mesh switch
+            {
+                PrimitiveMesh.Box => _covered.Add(m, 0f),
+                PrimitiveMesh.RoundedBox => _covered.Add(m, MeshLibrary.Bevel(ax.Length(), ay.Length(), az.Length())),
+                _ => -1,
+            };
 
             Add(new DrawItem(
                 m.Translation,
@@ -238,10 +250,12 @@ internal sealed class SceneRenderer : IDisposable
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 0f,
-                renderer.Color.A < 0.999f,
-                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z))));
+                transparent,
+                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)),
+                slab));
         }
 
+        _covered.Resolve();
         GatherParticles();
         return bounds;
     }
@@ -283,7 +297,8 @@ internal sealed class SceneRenderer : IDisposable
                     Vector4.Zero,
                     glow,
                     color.A < 0.999f,
-                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z)))));
+                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z))),
+                    -1));
             }
         }
     }
@@ -447,10 +462,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can look.</summary>
-    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius)
+    /// <summary>
+    /// One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can
+    /// look; <c>Slab</c> its number among the upright opaque boxes (<see cref="CoveredFaces"/>), else -1.
+    /// </summary>
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, int Slab)
     {
-        /// <summary>The coarser mesh it may be drawn with at this frame's distance (0: the full one).</summary>
+        /// <summary>Which variant of its mesh it is drawn with: a coarser sphere at this distance, a box without its covered faces (0: the whole mesh).</summary>
         public int Detail;
     }
 

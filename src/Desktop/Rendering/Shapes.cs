@@ -12,11 +12,15 @@ internal static class Shapes
 
     public static MeshBuilder Box() => RoundedBox(Vector3.Zero);
 
+    /// <summary>A unit box without the faces that <paramref name="hidden"/> names (<see cref="CoveredFaces"/>).</summary>
+    public static MeshBuilder Box(int hidden) => RoundedBox(Vector3.Zero, hidden);
+
     /// <summary>
     /// A unit box whose edges are chamfered by <paramref name="bevel"/> on each axis (in unit space, so a
-    /// caller that knows the final scale can make the chamfer even on a long flat slab).
+    /// caller that knows the final scale can make the chamfer even on a long flat slab). The flat top or
+    /// bottom is left out where <paramref name="hidden"/> says another box covers it; its chamfers stay.
     /// </summary>
-    public static MeshBuilder RoundedBox(Vector3 bevel)
+    public static MeshBuilder RoundedBox(Vector3 bevel, int hidden = 0)
     {
         var m = new MeshBuilder();
         var inner = new Vector3(0.5f) - bevel;
@@ -30,6 +34,11 @@ internal static class Shapes
             float iv = Component(inner, (axis + 2) % 3);
             foreach (float s in (ReadOnlySpan<float>)[1f, -1f])
             {
+                if (axis == 1 && (hidden & (s > 0f ? CoveredFaces.Top : CoveredFaces.Bottom)) != 0)
+                {
+                    continue;
+                }
+
                 var c = n * (0.5f * s);
                 m.FlatQuad(c - (u * iu) - (v * iv), c + (u * iu) - (v * iv), c + (u * iu) + (v * iv), c - (u * iu) + (v * iv), n * s);
             }
