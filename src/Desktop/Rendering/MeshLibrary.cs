@@ -18,8 +18,13 @@ internal sealed class MeshLibrary : IDisposable
     public static float Bevel(float sizeX, float sizeY, float sizeZ) =>
         MathF.Min(BevelWorld, 0.22f * MathF.Min(sizeX, MathF.Min(sizeY, sizeZ)));
 
-    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
+    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="Detail"/>).</summary>
     private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
+
+    // Coarser coins (40 slices in full) and cylinders (32): each outline within half a pixel of a circle
+    // below its radius, r (1 - cos(pi / slices)) <= 0.5.
+    private static readonly (int Slices, float BelowRadius)[] CoarseCoins = [(24, 58f), (16, 26f), (10, 10f)];
+    private static readonly (int Slices, float BelowRadius)[] CoarseCylinders = [(20, 40f), (12, 14f), (8, 6f)];
 
     // Box meshes without the faces another box covers, indexed by CoveredFaces' bits (0: the whole box).
     private const int FaceVariants = 4;
@@ -28,6 +33,8 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh[] _scalableRoundedBoxes;
     private readonly Mesh[] _openBoxes;
     private readonly Mesh[] _coarseSpheres;
+    private readonly Mesh[] _coarseCoins;
+    private readonly Mesh[] _coarseCylinders;
 
     /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
     public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
@@ -40,13 +47,10 @@ internal sealed class MeshLibrary : IDisposable
             _byPrimitive[i] = Upload(built[i]);
         }
 
-        _coarseSpheres = new Mesh[CoarseSpheres.Length];
-        for (int i = 0; i < CoarseSpheres.Length; i++)
-        {
-            _coarseSpheres[i] = Upload(built[count + i]);
-        }
-
-        int next = count + CoarseSpheres.Length;
+        int next = count;
+        _coarseSpheres = UploadNext(built, ref next, CoarseSpheres.Length);
+        _coarseCoins = UploadNext(built, ref next, CoarseCoins.Length);
+        _coarseCylinders = UploadNext(built, ref next, CoarseCylinders.Length);
         _scalableRoundedBoxes = new Mesh[FaceVariants];
         _openBoxes = new Mesh[FaceVariants];
         for (int hidden = 0; hidden < FaceVariants; hidden++)
@@ -60,16 +64,30 @@ internal sealed class MeshLibrary : IDisposable
     public static Task<MeshBuilder[]> StartBuilding() => Task.Run(Build);
 
     /// <summary>
-    /// How coarse a sphere of <paramref name="pixelRadius"/> pixels on screen may be drawn: 0 is the full
-    /// mesh. Each coarser mesh is used only where its outline stays within about half a pixel of a true
-    /// circle, so the small sparks and smoke puffs lose triangles nobody could see.
+    /// How coarse a round primitive (sphere, coin, cylinder) <paramref name="pixelRadius"/> pixels across
+    /// at most on screen may be drawn: 0 is the full mesh. Each coarser mesh is used only where its outline
+    /// stays within about half a pixel of a true circle, so small sparks, puffs and far coins lose
+    /// triangles nobody could see (the rasteriser sets up each one on the main thread).
     /// </summary>
-    public static int SphereDetail(float pixelRadius)
+    public static int Detail(PrimitiveMesh primitive, float pixelRadius)
     {
         int detail = 0;
-        for (int i = 0; i < CoarseSpheres.Length; i++)
+        int levels = primitive switch
         {
-            if (pixelRadius < CoarseSpheres[i].BelowRadius)
+            PrimitiveMesh.Sphere => CoarseSpheres.Length,
+            PrimitiveMesh.Coin => CoarseCoins.Length,
+            PrimitiveMesh.Cylinder => CoarseCylinders.Length,
+            _ => 0,
+        };
+        for (int i = 0; i < levels; i++)
+        {
+            float below = primitive switch
+            {
+                PrimitiveMesh.Sphere => CoarseSpheres[i].BelowRadius,
+                PrimitiveMesh.Coin => CoarseCoins[i].BelowRadius,
+                _ => CoarseCylinders[i].BelowRadius,
+            };
+            if (pixelRadius < below)
             {
                 detail = i + 1;
             }
@@ -83,13 +101,15 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>
     /// The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one. For a
-    /// sphere <paramref name="detail"/> is <see cref="SphereDetail"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
+    /// sphere, coin or cylinder <paramref name="detail"/> is <see cref="Detail"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
     /// </summary>
     public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
     {
         (int)PrimitiveMesh.RoundedBox => _scalableRoundedBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Box => _openBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
+        (int)PrimitiveMesh.Coin when detail > 0 => _coarseCoins[Math.Min(detail, _coarseCoins.Length) - 1],
+        (int)PrimitiveMesh.Cylinder when detail > 0 => _coarseCylinders[Math.Min(detail, _coarseCylinders.Length) - 1],
         int index => _byPrimitive[index],
     };
 
@@ -111,20 +131,20 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var mesh in _coarseSpheres)
+        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders])
         {
             Raylib.UnloadMesh(mesh);
         }
     }
 
     /// <summary>
-    /// The geometry in upload order: one per primitive, the coarse spheres, then for each set of covered
-    /// faces the scalable rounded box and (but for none covered) the plain box.
+    /// The geometry in upload order: one per primitive, the coarse spheres, coins and cylinders, then for
+    /// each set of covered faces the scalable rounded box and (but for none covered) the plain box.
     /// </summary>
     private static MeshBuilder[] Build()
     {
         int count = Enum.GetValues<PrimitiveMesh>().Length;
-        var shapes = new MeshBuilder[count + CoarseSpheres.Length + (2 * FaceVariants) - 1];
+        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCoins.Length + CoarseCylinders.Length + (2 * FaceVariants) - 1];
         for (int i = 0; i < count; i++)
         {
             shapes[i] = (PrimitiveMesh)i switch
@@ -139,12 +159,22 @@ internal sealed class MeshLibrary : IDisposable
             };
         }
 
-        for (int i = 0; i < CoarseSpheres.Length; i++)
+        int next = count;
+        foreach (var (rings, slices, _) in CoarseSpheres)
         {
-            shapes[count + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+            shapes[next++] = Shapes.Sphere(rings, slices);
         }
 
-        int next = count + CoarseSpheres.Length;
+        foreach (var (slices, _) in CoarseCoins)
+        {
+            shapes[next++] = Shapes.Coin(slices);
+        }
+
+        foreach (var (slices, _) in CoarseCylinders)
+        {
+            shapes[next++] = Shapes.Cylinder(slices);
+        }
+
         for (int hidden = 0; hidden < FaceVariants; hidden++)
         {
             shapes[next++] = Shapes.RoundedBox(new Vector3(0.25f), hidden);
@@ -159,6 +189,17 @@ internal sealed class MeshLibrary : IDisposable
 
     private int Index(PrimitiveMesh primitive) =>
         (uint)primitive < (uint)_byPrimitive.Length ? (int)primitive : (int)PrimitiveMesh.Box;
+
+    private static Mesh[] UploadNext(MeshBuilder[] built, ref int next, int count)
+    {
+        var meshes = new Mesh[count];
+        for (int i = 0; i < count; i++)
+        {
+            meshes[i] = Upload(built[next++]);
+        }
+
+        return meshes;
+    }
 
     private static unsafe Mesh Upload(MeshBuilder shape)
     {

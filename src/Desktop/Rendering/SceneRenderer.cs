@@ -134,7 +134,7 @@ internal sealed class SceneRenderer : IDisposable
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
         // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
         // software rasterisers. The transparent pass walks the same order backwards.
-        // Pixels per world unit at depth 1, for how finely a sphere needs drawing.
+        // Pixels per world unit at depth 1, for how finely a round mesh needs drawing.
         float pixelsAtUnitDepth = height * 0.5f / MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         for (int i = 0; i < _itemCount; i++)
         {
@@ -143,7 +143,7 @@ internal sealed class SceneRenderer : IDisposable
             _depths[i] = depth;
             item.Detail = item.Primitive switch
             {
-                PrimitiveMesh.Sphere when depth > 0.1f => MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth),
+                PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
                 _ => 0,
             };
