@@ -3,11 +3,13 @@ using System.Numerics;
 namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
-/// Finds the flat tops and bottoms of upright boxes that lie on another opaque box, like the slabs of a
-/// stack: such a face touches the other box's flat face all over, so no ray can reach it. Under
-/// multisampling the software rasteriser shades every fragment it rasterises, hidden or not (the depth
-/// test then only drops the result), so a stack's buried tops used to cost more than all it shows.
-/// Pure geometry: the renderer draws those boxes with a mesh that leaves the face out.
+/// Finds the flat tops and bottoms of upright boxes that lie on or inside another opaque box, like the
+/// slabs of a stack and the thin bands laid over them: no ray can reach such a face, since it has to pass
+/// the other box's surface first. Under multisampling the software rasteriser shades every fragment it
+/// rasterises, hidden or not (the depth test then only drops the result), so a stack's buried tops used
+/// to cost more than all it shows. A top only partly inside another box keeps what shows as a frame
+/// around a hole (<see cref="TopHole"/>). Pure geometry: the renderer draws those boxes with a mesh that
+/// leaves the hidden part out.
 /// </summary>
 internal sealed class CoveredFaces
 {
@@ -20,11 +22,13 @@ internal sealed class CoveredFaces
     // How far apart two faces may be and still touch, in world units: well below a pixel at any
     // distance the camera frames, well above float error on positions of a few hundred units.
     private const float Touch = 1e-3f;
+    private const float HoleGrid = 256f;
 
     private Slab[] _slabs = new Slab[64];
     private int[] _byBottom = new int[64];
     private float[] _bottoms = new float[64];
     private int _count;
+    private float _tallest;
 
     /// <summary>Forgets the boxes of the last frame.</summary>
     public void Clear() => _count = 0;
@@ -50,56 +54,108 @@ internal sealed class CoveredFaces
 
         var half = new Vector3(world.M11, world.M22, world.M33) * 0.5f;
         var center = world.Translation;
-        float insetX = MathF.Max(half.X - bevel, 0f);
-        float insetZ = MathF.Max(half.Z - bevel, 0f);
-        _slabs[_count] = new Slab(
-            center.Y - half.Y,
-            center.Y + half.Y,
-            new Vector2(center.X - insetX, center.Z - insetZ),
-            new Vector2(center.X + insetX, center.Z + insetZ));
+        var outer = new Rect(new Vector2(center.X - half.X, center.Z - half.Z), new Vector2(center.X + half.X, center.Z + half.Z));
+        _slabs[_count] = new Slab(center.Y - half.Y, center.Y + half.Y, outer, bevel);
         return _count++;
     }
 
     /// <summary>Works out every added box's hidden faces; call once after the last <see cref="Add"/>.</summary>
     public void Resolve()
     {
+        _tallest = 0f;
         for (int i = 0; i < _count; i++)
         {
             _byBottom[i] = i;
             _bottoms[i] = _slabs[i].Bottom;
             _slabs[i].Hidden = 0;
+            _slabs[i].Hole = default;
+            _tallest = MathF.Max(_tallest, _slabs[i].Top - _slabs[i].Bottom);
         }
 
         Array.Sort(_bottoms, _byBottom, 0, _count);
         for (int i = 0; i < _count; i++)
         {
-            ref var lower = ref _slabs[i];
-            // Every box whose bottom is level with this top: the sort makes them one run.
-            int k = LowerBound(lower.Top - Touch);
-            for (; k < _count && _bottoms[k] <= lower.Top + Touch; k++)
+            ref var box = ref _slabs[i];
+            float holeArea = 0f;
+            if (Covering(i, box.Top, box, ref holeArea, ref box.Hole))
             {
-                int j = _byBottom[k];
-                if (j == i)
-                {
-                    continue;
-                }
+                box.Hidden |= Top;
+                box.Hole = default;
+            }
 
-                ref var upper = ref _slabs[j];
-                if (Contains(upper, lower))
-                {
-                    lower.Hidden |= Top;
-                }
-
-                if (Contains(lower, upper))
-                {
-                    upper.Hidden |= Bottom;
-                }
+            float unused = float.PositiveInfinity;
+            Rect none = default;
+            if (Covering(i, box.Bottom, box, ref unused, ref none))
+            {
+                box.Hidden |= Bottom;
             }
         }
     }
 
     /// <summary>The hidden faces (<see cref="Top"/>, <see cref="Bottom"/>) of the box <see cref="Add"/> numbered.</summary>
     public int Hidden(int index) => index < 0 || index >= _count ? 0 : _slabs[index].Hidden;
+
+    /// <summary>
+    /// The part of a box's visible flat top that lies inside another box, in the box's own unit space
+    /// (X and Z from -0.5 to 0.5), rounded inward; false when none does.
+    /// </summary>
+    public bool TopHole(int index, out Vector4 hole)
+    {
+        hole = default;
+        if (index < 0 || index >= _count || _slabs[index].Hole.IsEmpty)
+        {
+            return false;
+        }
+
+        ref readonly var box = ref _slabs[index];
+        var size = box.Face.Max - box.Face.Min;
+        var min = (box.Hole.Min - box.Face.Min) / size;
+        var max = (box.Hole.Max - box.Face.Min) / size;
+        // Inward to a 1/256 grid: a hole never grows past what covers it, and near-equal holes share a mesh.
+        min = new Vector2(MathF.Ceiling(min.X * HoleGrid), MathF.Ceiling(min.Y * HoleGrid)) / HoleGrid;
+        max = new Vector2(MathF.Floor(max.X * HoleGrid), MathF.Floor(max.Y * HoleGrid)) / HoleGrid;
+        if (max.X <= min.X || max.Y <= min.Y)
+        {
+            return false;
+        }
+
+        hole = new Vector4(min.X - 0.5f, min.Y - 0.5f, max.X - 0.5f, max.Y - 0.5f);
+        return true;
+    }
+
+    /// <summary>
+    /// Whether another box's body covers the flat face of <paramref name="box"/> at height
+    /// <paramref name="y"/>; if not, the largest part of it one box covers goes to <paramref name="hole"/>
+    /// (when bigger than <paramref name="holeArea"/>).
+    /// </summary>
+    private bool Covering(int self, float y, in Slab box, ref float holeArea, ref Rect hole)
+    {
+        // Every box whose span holds the height: bottoms from a tallest box's height below it up to it.
+        for (int k = LowerBound(y - _tallest - Touch); k < _count && _bottoms[k] <= y + Touch; k++)
+        {
+            int j = _byBottom[k];
+            ref readonly var other = ref _slabs[j];
+            if (j == self || other.Top < y - Touch)
+            {
+                continue;
+            }
+
+            var section = other.Section(y);
+            if (section.Contains(box.Face))
+            {
+                return true;
+            }
+
+            var part = section.Intersect(box.Face);
+            if (part.Area > holeArea)
+            {
+                holeArea = part.Area;
+                hole = part;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Upright: each local axis along its world axis with a positive, finite scale.</summary>
     private static bool IsUpright(in Matrix4x4 m)
@@ -111,11 +167,6 @@ internal sealed class CoveredFaces
             && MathF.Abs(m.M21) <= skew && MathF.Abs(m.M23) <= skew
             && MathF.Abs(m.M31) <= skew && MathF.Abs(m.M32) <= skew;
     }
-
-    /// <summary>Whether <paramref name="outer"/>'s flat face covers all of <paramref name="inner"/>'s.</summary>
-    private static bool Contains(in Slab outer, in Slab inner) =>
-        outer.Min.X <= inner.Min.X + Touch && outer.Min.Y <= inner.Min.Y + Touch
-        && outer.Max.X >= inner.Max.X - Touch && outer.Max.Y >= inner.Max.Y - Touch;
 
     private int LowerBound(float value)
     {
@@ -137,9 +188,34 @@ internal sealed class CoveredFaces
         return lo;
     }
 
-    /// <summary>An upright box: its bottom and top heights and its flat faces' corners in X and Z.</summary>
-    private record struct Slab(float Bottom, float Top, Vector2 Min, Vector2 Max)
+    /// <summary>A rectangle in X and Z.</summary>
+    private readonly record struct Rect(Vector2 Min, Vector2 Max)
+    {
+        public bool IsEmpty => Max.X <= Min.X || Max.Y <= Min.Y;
+
+        public float Area => IsEmpty ? 0f : (Max.X - Min.X) * (Max.Y - Min.Y);
+
+        public Rect Inset(float by) => new(Min + new Vector2(by), Max - new Vector2(by));
+
+        public bool Contains(in Rect r) =>
+            Min.X <= r.Min.X + Touch && Min.Y <= r.Min.Y + Touch && Max.X >= r.Max.X - Touch && Max.Y >= r.Max.Y - Touch;
+
+        public Rect Intersect(in Rect r) => new(Vector2.Max(Min, r.Min), Vector2.Min(Max, r.Max));
+    }
+
+    /// <summary>An upright box: its bottom and top heights, its outline in X and Z and its chamfer.</summary>
+    private record struct Slab(float Bottom, float Top, Rect Outer, float Bevel)
     {
         public int Hidden;
+
+        /// <summary>What of its top another box covers, in world X and Z; empty when nothing or all.</summary>
+        public Rect Hole;
+
+        /// <summary>The flat top or bottom: the outline inset by the chamfer.</summary>
+        public readonly Rect Face => Outer.Inset(Bevel);
+
+        /// <summary>The body's cross-section at height <paramref name="y"/>: narrower within a chamfer of its top or bottom.</summary>
+        public readonly Rect Section(float y) =>
+            Outer.Inset(Math.Clamp(MathF.Max(Bevel - (y - Bottom), Bevel - (Top - y)), 0f, Bevel));
     }
 }

@@ -36,6 +36,12 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh[] _coarseCoins;
     private readonly Mesh[] _coarseCylinders;
 
+    // Boxes whose top is a frame around a covered hole, made the first time a hole is seen and kept:
+    // a level's stacked bands give a handful, the cap keeps odd scenes from growing it without end.
+    private const int MostHoledBoxes = 64;
+    private readonly List<Mesh> _holedBoxes = [];
+    private readonly Dictionary<(int Hidden, Vector4 Hole), int> _holedBoxIndex = [];
+
     /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
     public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
     {
@@ -96,6 +102,29 @@ internal sealed class MeshLibrary : IDisposable
         return detail;
     }
 
+    /// <summary>
+    /// The variant number (for <see cref="GetInstanced"/>) of a box with the faces <paramref name="hidden"/>
+    /// names left out and a frame for its top around <paramref name="hole"/> (see <see cref="CoveredFaces.TopHole"/>);
+    /// the plain variant of <paramref name="hidden"/> once the cache is full.
+    /// </summary>
+    public int HoledBox(int hidden, Vector4 hole)
+    {
+        if (_holedBoxIndex.TryGetValue((hidden, hole), out int known))
+        {
+            return known;
+        }
+
+        if (_holedBoxes.Count == MostHoledBoxes)
+        {
+            return hidden;
+        }
+
+        _holedBoxes.Add(Upload(Shapes.Box(hidden, hole)));
+        int variant = FaceVariants + _holedBoxes.Count - 1;
+        _holedBoxIndex.Add((hidden, hole), variant);
+        return variant;
+    }
+
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
@@ -106,6 +135,7 @@ internal sealed class MeshLibrary : IDisposable
     public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
     {
         (int)PrimitiveMesh.RoundedBox => _scalableRoundedBoxes[detail & (FaceVariants - 1)],
+        (int)PrimitiveMesh.Box when detail >= FaceVariants && detail - FaceVariants < _holedBoxes.Count => _holedBoxes[detail - FaceVariants],
         (int)PrimitiveMesh.Box => _openBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
         (int)PrimitiveMesh.Coin when detail > 0 => _coarseCoins[Math.Min(detail, _coarseCoins.Length) - 1],
@@ -131,7 +161,7 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders])
+        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders, .. _holedBoxes])
         {
             Raylib.UnloadMesh(mesh);
         }

@@ -144,6 +144,7 @@ internal sealed class SceneRenderer : IDisposable
             item.Detail = item.Primitive switch
             {
                 PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
+                PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => _meshes.HoledBox(_covered.Hidden(item.Slab), hole),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
                 _ => 0,
             };

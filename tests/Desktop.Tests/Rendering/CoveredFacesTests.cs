@@ -55,6 +55,29 @@ public class CoveredFacesTests
     }
 
     [Fact]
+    public void A_band_laid_over_a_buried_slab_keeps_only_the_strips_that_show_in_the_groove()
+    {
+        // Slabs 6.4 x 0.5 x 2.4 chamfered by 0.07, and over the lower one's top a band 0.04 thick at 98%
+        // of its outline: half of the band is inside the upper slab, whose body 0.02 above its bottom is
+        // inset by 0.05, so the band's top shows only along its front and back edges.
+        var faces = new CoveredFaces();
+        faces.Add(Box(0, 0, 0, 6.4f, 0.5f, 2.4f), 0.07f);
+        faces.Add(Box(0, 0.5f, 0, 6.4f, 0.5f, 2.4f), 0.07f);
+        int band = faces.Add(Box(0, 0.25f, 0, 6.272f, 0.04f, 2.352f), 0f);
+        int inside = faces.Add(Box(0, 0.5f, 0, 6f, 0.2f, 2f), 0f);
+        faces.Resolve();
+
+        Assert.Equal(None, faces.Hidden(band));
+        Assert.True(faces.TopHole(band, out var hole));
+        // All of X; in Z what lies within the upper body (1.15 of the band's 1.176 each side), rounded inward.
+        Assert.Equal(new Vector4(-0.5f, -125f / 256f, 0.5f, 125f / 256f), hole);
+
+        // A box sunk deeper than the chamfer into both slabs is covered above and below.
+        Assert.Equal(Both, faces.Hidden(inside));
+        Assert.False(faces.TopHole(inside, out _));
+    }
+
+    [Fact]
     public void A_tower_hides_every_buried_face_and_keeps_its_top_and_bottom_and_reuse_starts_fresh()
     {
         var faces = new CoveredFaces();
