@@ -93,7 +93,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            n = gl_FrontFacing ? n : -n;
+            // Every mesh is drawn with back faces culled: the normal always faces the eye's side.
             float eyeSquared = dot(fragToEye, fragToEye);
             float inverseDist = inversesqrt(max(eyeSquared, 1e-8));
             vec3 v = fragToEye * inverseDist;
