@@ -22,7 +22,11 @@ internal sealed class CoveredFaces
     // How far apart two faces may be and still touch, in world units: well below a pixel at any
     // distance the camera frames, well above float error on positions of a few hundred units.
     private const float Touch = 1e-3f;
-    private const float HoleGrid = 256f;
+    private const float HoleGrid = 128f;
+
+    // A hole is worth a mesh of its own only when it takes most of the face, as a band's does under the
+    // slab above; the partial overlaps of pieces flying past would otherwise each ask for one.
+    private const float LeastHoleShare = 0.75f;
 
     private Slab[] _slabs = new Slab[64];
     private int[] _byBottom = new int[64];
@@ -108,10 +112,15 @@ internal sealed class CoveredFaces
         }
 
         ref readonly var box = ref _slabs[index];
+        if (box.Hole.Area < LeastHoleShare * box.Face.Area)
+        {
+            return false;
+        }
+
         var size = box.Face.Max - box.Face.Min;
         var min = (box.Hole.Min - box.Face.Min) / size;
         var max = (box.Hole.Max - box.Face.Min) / size;
-        // Inward to a 1/256 grid: a hole never grows past what covers it, and near-equal holes share a mesh.
+        // Inward to a 1/128 grid: a hole never grows past what covers it, and near-equal holes share a mesh.
         min = new Vector2(MathF.Ceiling(min.X * HoleGrid), MathF.Ceiling(min.Y * HoleGrid)) / HoleGrid;
         max = new Vector2(MathF.Floor(max.X * HoleGrid), MathF.Floor(max.Y * HoleGrid)) / HoleGrid;
         if (max.X <= min.X || max.Y <= min.Y)

@@ -70,9 +70,13 @@ public class CoveredFacesTests
         Assert.Equal(None, faces.Hidden(band));
         Assert.True(faces.TopHole(band, out var hole));
         // All of X; in Z what lies within the upper body (1.15 of the band's 1.176 each side), rounded inward.
-        Assert.Equal(new Vector4(-0.5f, -125f / 256f, 0.5f, 125f / 256f), hole);
+        Assert.Equal(new Vector4(-0.5f, -62f / 128f, 0.5f, 62f / 128f), hole);
 
-        // A box sunk deeper than the chamfer into both slabs is covered above and below.
+        // A box sunk deeper than the chamfer into both slabs is covered above and below; one that only
+        // pokes a corner into the upper slab keeps its whole top.
+        int corner = faces.Add(Box(3.2f, 0.51f, 1.2f, 1f, 0.1f, 1f), 0f);
+        faces.Resolve();
+        Assert.False(faces.TopHole(corner, out _));
         Assert.Equal(Both, faces.Hidden(inside));
         Assert.False(faces.TopHole(inside, out _));
     }
