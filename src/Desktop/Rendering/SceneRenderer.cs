@@ -132,15 +132,24 @@ internal sealed class SceneRenderer : IDisposable
 
         drawCalls += _batch.Flush();
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
-        // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
-        // software rasterisers. The transparent pass walks the same order backwards.
+        // Near to far: without multisampling hidden surfaces fail the depth test before shading (with it,
+        // llvmpipe shades them anyway). The transparent pass walks the same order backwards.
         // Pixels per world unit at depth 1, for how finely a round mesh needs drawing.
-        float pixelsAtUnitDepth = height * 0.5f / MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
+        float tanHalfY = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
+        float pixelsAtUnitDepth = height * 0.5f / tanHalfY;
+        var frustum = new Frustum(view, tanHalfY, width / (float)Math.Max(height, 1));
+        int kept = 0;
         for (int i = 0; i < _itemCount; i++)
         {
-            ref var item = ref _items[i];
-            float depth = Vector3.Dot(item.Position - view.Position, view.Forward);
-            _depths[i] = depth;
+            // Out of view: the rasteriser would shade its vertices and clip every triangle away, on this thread.
+            if (!frustum.MayShow(_items[i].Position, _items[i].Reach, out float depth))
+            {
+                continue;
+            }
+
+            _items[kept] = _items[i];
+            ref var item = ref _items[kept];
+            _depths[kept++] = depth;
             item.Detail = item.Primitive switch
             {
                 PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
@@ -150,6 +159,7 @@ internal sealed class SceneRenderer : IDisposable
             };
         }
 
+        _itemCount = kept;
         Array.Sort(_depths, _items, 0, _itemCount);
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
@@ -253,6 +263,7 @@ internal sealed class SceneRenderer : IDisposable
                 0f,
                 transparent,
                 MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)),
+                extents.Length(),
                 slab));
         }
 
@@ -299,6 +310,7 @@ internal sealed class SceneRenderer : IDisposable
                     glow,
                     color.A < 0.999f,
                     0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z))),
+                    0.5f * particle.Size.Length(),
                     -1));
             }
         }
@@ -465,12 +477,43 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can
-    /// look; <c>Slab</c> its number among the upright opaque boxes (<see cref="CoveredFaces"/>), else -1.
+    /// look; <c>Reach</c> the radius of a sphere around it that holds all of it; <c>Slab</c> its number
+    /// among the upright opaque boxes (<see cref="CoveredFaces"/>), else -1.
     /// </summary>
-    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, int Slab)
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, float Reach, int Slab)
     {
         /// <summary>Which variant of its mesh it is drawn with: a coarser sphere at this distance, a box without its covered faces (0: the whole mesh).</summary>
         public int Detail;
+    }
+
+    /// <summary>The camera's view volume, for leaving out what cannot show.</summary>
+    private readonly struct Frustum(in CameraView view, float tanHalfY, float aspect)
+    {
+        private const float Near = 0.1f;
+        private const float Far = 400f;
+        private readonly Vector3 _eye = view.Position;
+        private readonly Vector3 _forward = view.Forward;
+        private readonly Vector3 _up = view.Up;
+        private readonly Vector3 _right = Vector3.Cross(view.Forward, view.Up);
+        private readonly float _tanY = tanHalfY;
+        private readonly float _tanX = tanHalfY * aspect;
+        // A sphere touches a side plane when its centre is within radius / cos(half angle) of the plane's line.
+        private readonly float _padY = MathF.Sqrt(1f + (tanHalfY * tanHalfY));
+        private readonly float _padX = MathF.Sqrt(1f + (tanHalfY * aspect * tanHalfY * aspect));
+
+        /// <summary>False only when a sphere of <paramref name="reach"/> around <paramref name="center"/> lies wholly outside the view.</summary>
+        public bool MayShow(Vector3 center, float reach, out float depth)
+        {
+            var d = center - _eye;
+            depth = Vector3.Dot(d, _forward);
+            if (!float.IsFinite(depth) || depth + reach < Near || depth - reach > Far)
+            {
+                return false;
+            }
+
+            return MathF.Abs(Vector3.Dot(d, _up)) <= (depth * _tanY) + (reach * _padY)
+                && MathF.Abs(Vector3.Dot(d, _right)) <= (depth * _tanX) + (reach * _padX);
+        }
     }
 
     /// <summary>Meshes drawn in one instanced call: one mesh, one emission and glow; the transforms grow and are kept.</summary>
