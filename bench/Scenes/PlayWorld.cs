@@ -38,6 +38,9 @@ internal sealed class PlayWorld
 
     public int Levels { get; private set; }
 
+    /// <summary>What the last frame did, for the breakdown of the slowest frames.</summary>
+    public FrameKind LastFrame { get; private set; }
+
     /// <summary>Boots the game and plays until the first level is on screen.</summary>
     public static PlayWorld Start()
     {
@@ -67,9 +70,11 @@ internal sealed class PlayWorld
 
         World.Input.SetPointer(down, at);
         int loads = World.Scenes.LoadCount;
+        bool wasPlaying = Playing;
         tick(World);
         if (World.Scenes.LoadCount != loads)
         {
+            LastFrame = FrameKind.Load;
             Reloads++;
             _attempts++;
             _reckless = _attempts % 4 == 3;
@@ -80,25 +85,28 @@ internal sealed class PlayWorld
             return;
         }
 
-        Observe();
+        LastFrame = Observe(wasPlaying);
     }
 
-    private void Observe()
+    private FrameKind Observe(bool wasPlaying)
     {
         var levels = World.Find<LevelsFeature>();
         if (levels is null)
         {
-            return;
+            return FrameKind.Change;
         }
 
+        var kind = wasPlaying ? FrameKind.Steady : FrameKind.Change;
         int lines = levels.lines.Count;
         if (_linesBefore == 0 && lines > 0)
         {
             Levels++;
+            kind = FrameKind.Build;
         }
         else if (lines < _linesBefore)
         {
             Cuts += _linesBefore - lines;
+            kind = FrameKind.Cut;
         }
 
         _linesBefore = lines;
@@ -123,6 +131,7 @@ internal sealed class PlayWorld
         }
 
         _coinsBefore = coins;
+        return wasPlaying && !Playing ? FrameKind.End : kind;
     }
 
     /// <summary>A level is on screen and has not ended: the player is in the lobby or running.</summary>
