@@ -34,6 +34,14 @@ public class ParticleSystem : Behaviour
     private float _rateCarry;
     private SeededRandom? _random;
 
+    // Drawn ahead (DrawAhead): particles in the emitter's frame, taken in order before any fresh draw; the
+    // settings and the generator's place they were drawn from, to draw them again should the settings change.
+    private Particle[]? _ahead;
+    private int _aheadCount;
+    private int _aheadNext;
+    private ParticleSettings? _aheadSettings;
+    private (uint, uint, uint, uint) _aheadStart;
+
     /// <summary>The emitter settings; replacing them resizes the buffer if the particle cap changed.</summary>
     public ParticleSettings Settings
     {
@@ -41,6 +49,7 @@ public class ParticleSystem : Behaviour
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            ForgetDrawnAhead();
             _settings = value;
             if (_particles is not null)
             {
@@ -111,6 +120,11 @@ public class ParticleSystem : Behaviour
         // allocates nothing. The seed depends only on the creation order, so the draws are the same.
         EnsureCapacity();
         _ = Random;
+        if (_settings.DrawAhead && _aheadNext == _aheadCount)
+        {
+            DrawAhead();
+        }
+
         if (_playOnAwake)
         {
             Play();
@@ -145,6 +159,13 @@ public class ParticleSystem : Behaviour
     protected internal override void OnDestroy()
     {
         ReleaseBuffer();
+        if (_ahead is not null)
+        {
+            World.ParticleBuffers.Return(_ahead);
+            _ahead = null;
+            _aheadCount = _aheadNext = 0;
+        }
+
         if (_random is not null)
         {
             World.ParticleBuffers.ReturnRandom(_random);
@@ -278,34 +299,112 @@ public class ParticleSystem : Behaviour
         var particles = _particles!;
         count = Math.Min(count, particles.Length - _count);
         var s = _settings;
-        var random = Random;
         bool local = s.SimulationSpace == ParticleSimulationSpace.Local;
-        var palette = s.Palette;
         for (int n = 0; n < count; n++)
         {
-            ShapePoint(s.Shape, random, out var offset, out var direction);
-            var velocity = direction * s.StartSpeed.Sample(random);
-            var rotation = s.RandomStartRotation ? RandomRotation(random) : Quaternion.Identity;
-            ref var p = ref particles[_count++];
-            p.Age = 0f;
-            p.Lifetime = MathF.Max(MinLifetime, s.StartLifetime.Sample(random));
-            p.BaseSize = s.StartSize.Sample(random);
-            p.BaseColor = palette.IsDefaultOrEmpty ? s.StartColor : palette[random.Range(0, palette.Length)];
-            p.SpinSpeed = s.AngularVelocity.Sample(random);
-            p.SpinAxis = RandomDirection(random);
-            if (local)
+            Particle drawn;
+            if (_aheadNext < _aheadCount)
             {
-                p.SimPosition = offset;
-                p.Velocity = velocity;
-                p.SimRotation = rotation;
+                drawn = _ahead![_aheadNext++];
             }
             else
             {
-                p.SimPosition = emitterPosition + Vector3.Transform(offset, emitterRotation);
-                p.Velocity = Vector3.Transform(velocity, emitterRotation);
-                p.SimRotation = s.RandomStartRotation ? rotation : emitterRotation;
+                Draw(s, Random, out drawn);
+            }
+
+            ref var p = ref particles[_count++];
+            p.Age = 0f;
+            p.Lifetime = drawn.Lifetime;
+            p.BaseSize = drawn.BaseSize;
+            p.BaseColor = drawn.BaseColor;
+            p.SpinSpeed = drawn.SpinSpeed;
+            p.SpinAxis = drawn.SpinAxis;
+            if (local)
+            {
+                p.SimPosition = drawn.SimPosition;
+                p.Velocity = drawn.Velocity;
+                p.SimRotation = drawn.SimRotation;
+            }
+            else
+            {
+                p.SimPosition = emitterPosition + Vector3.Transform(drawn.SimPosition, emitterRotation);
+                p.Velocity = Vector3.Transform(drawn.Velocity, emitterRotation);
+                p.SimRotation = s.RandomStartRotation ? drawn.SimRotation : emitterRotation;
             }
         }
+    }
+
+    /// <summary>One particle's draws, in the emitter's frame: offset, velocity, start rotation, life, size, colour and spin.</summary>
+    private static void Draw(ParticleSettings s, SeededRandom random, out Particle drawn)
+    {
+        drawn = default;
+        ShapePoint(s.Shape, random, out var offset, out var direction);
+        drawn.SimPosition = offset;
+        drawn.Velocity = direction * s.StartSpeed.Sample(random);
+        drawn.SimRotation = s.RandomStartRotation ? RandomRotation(random) : Quaternion.Identity;
+        drawn.Lifetime = MathF.Max(MinLifetime, s.StartLifetime.Sample(random));
+        drawn.BaseSize = s.StartSize.Sample(random);
+        var palette = s.Palette;
+        drawn.BaseColor = palette.IsDefaultOrEmpty ? s.StartColor : palette[random.Range(0, palette.Length)];
+        drawn.SpinSpeed = s.AngularVelocity.Sample(random);
+        drawn.SpinAxis = RandomDirection(random);
+    }
+
+    // As many as one cycle's bursts make (within the cap), drawn now, while the scene is being built.
+    private void DrawAhead()
+    {
+        var s = _settings;
+        int count = 0;
+        if (!s.Bursts.IsDefault)
+        {
+            foreach (var burst in s.Bursts)
+            {
+                count += Math.Max(0, burst.Count);
+            }
+        }
+
+        count = Math.Min(count, Math.Max(0, s.MaxParticles));
+        if (count == 0)
+        {
+            return;
+        }
+
+        if (_ahead is null || _ahead.Length < count)
+        {
+            if (_ahead is not null)
+            {
+                World.ParticleBuffers.Return(_ahead);
+            }
+
+            _ahead = World.ParticleBuffers.Rent(Math.Max(count, s.MaxParticles));
+        }
+
+        var random = Random;
+        _aheadSettings = s;
+        _aheadStart = random.State;
+        for (int i = 0; i < count; i++)
+        {
+            Draw(s, random, out _ahead[i]);
+        }
+
+        _aheadCount = count;
+        _aheadNext = 0;
+    }
+
+    // What was drawn ahead and not yet born goes back to the generator, so new settings draw as if it never was.
+    private void ForgetDrawnAhead()
+    {
+        if (_aheadNext < _aheadCount && _random is { } random)
+        {
+            random.Restore(_aheadStart);
+            for (int i = 0; i < _aheadNext; i++)
+            {
+                Draw(_aheadSettings!, random, out _);
+            }
+        }
+
+        _aheadCount = _aheadNext = 0;
+        _aheadSettings = null;
     }
 
     private void RefreshView(int first, Vector3 emitterPosition, Quaternion emitterRotation)
