@@ -34,13 +34,8 @@ public class ParticleSystem : Behaviour
     private float _rateCarry;
     private SeededRandom? _random;
 
-    // Drawn ahead (DrawAhead): particles in the emitter's frame, taken in order before any fresh draw; the
-    // settings and the generator's place they were drawn from, to draw them again should the settings change.
-    private Particle[]? _ahead;
-    private int _aheadCount;
-    private int _aheadNext;
-    private ParticleSettings? _aheadSettings;
-    private (uint, uint, uint, uint) _aheadStart;
+    // Only effects with DrawAhead have one, so the many small effects of a level stay as small as they were.
+    private DrawnAhead? _ahead;
 
     /// <summary>The emitter settings; replacing them resizes the buffer if the particle cap changed.</summary>
     public ParticleSettings Settings
@@ -120,7 +115,7 @@ public class ParticleSystem : Behaviour
         // allocates nothing. The seed depends only on the creation order, so the draws are the same.
         EnsureCapacity();
         _ = Random;
-        if (_settings.DrawAhead && _aheadNext == _aheadCount)
+        if (_settings.DrawAhead && (_ahead is null || _ahead.Next == _ahead.Count))
         {
             DrawAhead();
         }
@@ -159,12 +154,12 @@ public class ParticleSystem : Behaviour
     protected internal override void OnDestroy()
     {
         ReleaseBuffer();
-        if (_ahead is not null)
+        if (_ahead?.Buffer is { } drawn)
         {
-            World.ParticleBuffers.Return(_ahead);
-            _ahead = null;
-            _aheadCount = _aheadNext = 0;
+            World.ParticleBuffers.Return(drawn);
         }
+
+        _ahead = null;
 
         if (_random is not null)
         {
@@ -303,9 +298,9 @@ public class ParticleSystem : Behaviour
         for (int n = 0; n < count; n++)
         {
             Particle drawn;
-            if (_aheadNext < _aheadCount)
+            if (_ahead is { } ahead && ahead.Next < ahead.Count)
             {
-                drawn = _ahead![_aheadNext++];
+                drawn = ahead.Buffer![ahead.Next++];
             }
             else
             {
@@ -369,42 +364,48 @@ public class ParticleSystem : Behaviour
             return;
         }
 
-        if (_ahead is null || _ahead.Length < count)
+        var ahead = _ahead ??= new DrawnAhead();
+        if (ahead.Buffer is null || ahead.Buffer.Length < count)
         {
-            if (_ahead is not null)
+            if (ahead.Buffer is not null)
             {
-                World.ParticleBuffers.Return(_ahead);
+                World.ParticleBuffers.Return(ahead.Buffer);
             }
 
-            _ahead = World.ParticleBuffers.Rent(Math.Max(count, s.MaxParticles));
+            ahead.Buffer = World.ParticleBuffers.Rent(Math.Max(count, s.MaxParticles));
         }
 
         var random = Random;
-        _aheadSettings = s;
-        _aheadStart = random.State;
+        ahead.Settings = s;
+        ahead.Start = random.State;
         for (int i = 0; i < count; i++)
         {
-            Draw(s, random, out _ahead[i]);
+            Draw(s, random, out ahead.Buffer[i]);
         }
 
-        _aheadCount = count;
-        _aheadNext = 0;
+        ahead.Count = count;
+        ahead.Next = 0;
     }
 
     // What was drawn ahead and not yet born goes back to the generator, so new settings draw as if it never was.
     private void ForgetDrawnAhead()
     {
-        if (_aheadNext < _aheadCount && _random is { } random)
+        if (_ahead is not { } ahead)
         {
-            random.Restore(_aheadStart);
-            for (int i = 0; i < _aheadNext; i++)
+            return;
+        }
+
+        if (ahead.Next < ahead.Count && _random is { } random)
+        {
+            random.Restore(ahead.Start);
+            for (int i = 0; i < ahead.Next; i++)
             {
-                Draw(_aheadSettings!, random, out _);
+                Draw(ahead.Settings!, random, out _);
             }
         }
 
-        _aheadCount = _aheadNext = 0;
-        _aheadSettings = null;
+        ahead.Count = ahead.Next = 0;
+        ahead.Settings = null;
     }
 
     private void RefreshView(int first, Vector3 emitterPosition, Quaternion emitterRotation)
@@ -489,5 +490,18 @@ public class ParticleSystem : Behaviour
         float a = MathF.Sqrt(1f - u1);
         float b = MathF.Sqrt(u1);
         return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
+    }
+
+    /// <summary>
+    /// Particles drawn ahead, in the emitter's frame, taken in order before any fresh draw; with the settings
+    /// and the generator's place they were drawn from, to draw them again should the settings change.
+    /// </summary>
+    private sealed class DrawnAhead
+    {
+        public Particle[]? Buffer;
+        public int Count;
+        public int Next;
+        public ParticleSettings? Settings;
+        public (uint, uint, uint, uint) Start;
     }
 }
