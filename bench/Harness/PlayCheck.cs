@@ -20,6 +20,7 @@ internal sealed record PlayResult(
     double P99Microseconds,
     double[] FrameMicroseconds,
     FrameKind[] Kinds,
+    FrameNote[] Notes,
     string? Problem)
 {
     public double BytesPerReload => Reloads == 0 ? 0 : (double)ReloadBytes / Reloads;
@@ -111,10 +112,11 @@ internal static class PlayCheck
             micros[(int)Math.Ceiling(0.99 * frames) - 1],
             frameMicros,
             first.Kinds,
+            first.Notes,
             problem ?? first.Problem);
     }
 
-    private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, FrameKind[] Kinds, string? Problem);
+    private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, FrameKind[] Kinds, FrameNote[] Notes, string? Problem);
 
     /// <summary>A fresh boot played for the warm-up frames, then the measured frames.</summary>
     private static Stretch Measure(int warmupFrames, int frames)
@@ -129,6 +131,7 @@ internal static class PlayCheck
         var ticks = new long[frames];
         var reload = new bool[frames];
         var kinds = new FrameKind[frames];
+        var notes = new FrameNote[frames];
         int frameIndex = 0;
         int lastLoads = play.World.Scenes.LoadCount;
         int reloadsBefore = play.Reloads;
@@ -149,6 +152,7 @@ internal static class PlayCheck
         {
             play.Frame(measured);
             kinds[frameIndex] = play.LastFrame;
+            notes[frameIndex] = play.LastNote;
             bool loaded = play.World.Scenes.LoadCount != lastLoads;
             lastLoads = play.World.Scenes.LoadCount;
             bool playing = !loaded && play.Playing;
@@ -156,7 +160,7 @@ internal static class PlayCheck
             wasPlaying = playing;
         }
 
-        return new Stretch(play.ToString(), play.Reloads - reloadsBefore, bytes, ticks, reload, kinds, play.Verify());
+        return new Stretch(play.ToString(), play.Reloads - reloadsBefore, bytes, ticks, reload, kinds, notes, play.Verify());
     }
 
     /// <summary>
@@ -176,10 +180,10 @@ internal static class PlayCheck
 
         var dearest = Enumerable.Range(0, play.Frames).OrderByDescending(i => play.FrameMicroseconds[i]).Take(slowest);
         yield return $"slowest {slowest} frames (frame: us kind):";
-        yield return string.Join(", ", dearest.Select(i => $"{i}: {play.FrameMicroseconds[i]:F0} {Describe(play.Kinds, i)}"));
+        yield return string.Join(", ", dearest.Select(i => $"{i}: {play.FrameMicroseconds[i]:F0} {Describe(play.Kinds, i)}{play.Notes[i]}"));
     }
 
-    // A frame after a level's end, load or build is named by how long after it comes: "End+3".
+    // A frame after a level's end, load or build is named by how long after it comes: "Change End+3".
     private static string Describe(FrameKind[] kinds, int frame)
     {
         if (kinds[frame] is FrameKind.Steady or FrameKind.Change)
