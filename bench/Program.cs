@@ -14,7 +14,7 @@ internal static class Program
     private static readonly string Usage = $"""
         usage:
           dotnet run --project bench -c Release -- frames [name]        frame harness (all scenarios, or those whose name contains [name])
-          dotnet run --project bench -c Release -- check [--alloc-only]   run every scenario with a goal; non-zero exit names the goals missed
+          dotnet run --project bench -c Release -- check [--alloc-only] [--slowest]   run every scenario with a goal; non-zero exit names the goals missed; --slowest: where play's dearest frames are
           dotnet run --project bench -c Release -- bdn [filter] [args]  BenchmarkDotNet; [filter] matches benchmark names (*filter*), other args go to BenchmarkDotNet
         {CrashTrial.CrashTrialCommand.Usage}
           dotnet run --project bench -c Release -- {FuzzCommand.Usage}
@@ -32,7 +32,7 @@ internal static class Program
         {
             "frames" => RunFrames(args.Length > 1 ? args[1] : null),
             "bdn" => RunBenchmarkDotNet(args[1..]),
-            "check" => Check.Run(allocOnly: args.Contains("--alloc-only")),
+            "check" => Check.Run(allocOnly: args.Contains("--alloc-only"), slowest: args.Contains("--slowest")),
             "crash-trial" => CrashTrial.CrashTrialCommand.Run(args[1..]),
             "fuzz" => FuzzCommand.Run(args[1..]),
             _ => Fail($"unknown command '{args[0]}'"),

@@ -14,7 +14,7 @@ internal static class Check
 {
     private sealed record Row(string Goal, string Figure, string Target, bool Met);
 
-    public static int Run(bool allocOnly)
+    public static int Run(bool allocOnly, bool slowest = false)
     {
 #if DEBUG
         Console.WriteLine("warning: Debug build; figures are only meaningful with -c Release");
@@ -34,6 +34,14 @@ internal static class Check
         }
 
         Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them in level changes");
+        if (slowest)
+        {
+            foreach (var line in PlayCheck.Breakdown(play, 60))
+            {
+                Console.WriteLine(line);
+            }
+        }
+
         if (play.Problem is { } problem)
         {
             rows.Add(new Row("play is real play", problem, "cuts, coins, fire, deaths, reloads", false));

@@ -18,6 +18,9 @@ internal sealed record PlayResult(
     long ReloadBytes,
     double MedianMicroseconds,
     double P99Microseconds,
+    double[] FrameMicroseconds,
+    FrameKind[] Kinds,
+    FrameNote[] Notes,
     string? Problem)
 {
     public double BytesPerReload => Reloads == 0 ? 0 : (double)ReloadBytes / Reloads;
@@ -65,7 +68,7 @@ internal static class PlayCheck
         {
             var stretch = Measure(warmupFrames, frames);
             first ??= stretch;
-            if (stretch.Played != first.Played || !stretch.Reload.AsSpan().SequenceEqual(first.Reload))
+            if (stretch.Played != first.Played || !stretch.Reload.AsSpan().SequenceEqual(first.Reload) || !stretch.Kinds.AsSpan().SequenceEqual(first.Kinds))
             {
                 problem ??= $"the runs played differently: {first.Played} / {stretch.Played}";
             }
@@ -95,7 +98,8 @@ internal static class PlayCheck
             }
         }
 
-        var micros = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).Order().ToArray();
+        var frameMicros = ticks.Select(t => t * 1_000_000.0 / Stopwatch.Frequency).ToArray();
+        var micros = frameMicros.Order().ToArray();
         return new PlayResult(
             first!.Played,
             frames,
@@ -106,10 +110,13 @@ internal static class PlayCheck
             reloadBytes,
             micros[(frames / 2) - 1],
             micros[(int)Math.Ceiling(0.99 * frames) - 1],
+            frameMicros,
+            first.Kinds,
+            first.Notes,
             problem ?? first.Problem);
     }
 
-    private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, string? Problem);
+    private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, FrameKind[] Kinds, FrameNote[] Notes, string? Problem);
 
     /// <summary>A fresh boot played for the warm-up frames, then the measured frames.</summary>
     private static Stretch Measure(int warmupFrames, int frames)
@@ -123,6 +130,8 @@ internal static class PlayCheck
         var bytes = new long[frames];
         var ticks = new long[frames];
         var reload = new bool[frames];
+        var kinds = new FrameKind[frames];
+        var notes = new FrameNote[frames];
         int frameIndex = 0;
         int lastLoads = play.World.Scenes.LoadCount;
         int reloadsBefore = play.Reloads;
@@ -142,6 +151,8 @@ internal static class PlayCheck
         for (frameIndex = 0; frameIndex < frames; frameIndex++)
         {
             play.Frame(measured);
+            kinds[frameIndex] = play.LastFrame;
+            notes[frameIndex] = play.LastNote;
             bool loaded = play.World.Scenes.LoadCount != lastLoads;
             lastLoads = play.World.Scenes.LoadCount;
             bool playing = !loaded && play.Playing;
@@ -149,7 +160,44 @@ internal static class PlayCheck
             wasPlaying = playing;
         }
 
-        return new Stretch(play.ToString(), play.Reloads - reloadsBefore, bytes, ticks, reload, play.Verify());
+        return new Stretch(play.ToString(), play.Reloads - reloadsBefore, bytes, ticks, reload, kinds, notes, play.Verify());
+    }
+
+    /// <summary>
+    /// Where the slowest frames are: per kind of frame, how many there are, their median and dearest, and how
+    /// many of them are above the p99; then the <paramref name="slowest"/> dearest frames one by one.
+    /// </summary>
+    public static IEnumerable<string> Breakdown(PlayResult play, int slowest)
+    {
+        var byKind = Enumerable.Range(0, play.Frames).GroupBy(i => play.Kinds[i]).OrderBy(g => g.Key);
+        yield return $"{"kind",-7} | {"frames",6} | {"median us",9} | {"max us",8} | {"above p99",9}";
+        foreach (var group in byKind)
+        {
+            var times = group.Select(i => play.FrameMicroseconds[i]).Order().ToArray();
+            int above = times.Count(t => t > play.P99Microseconds);
+            yield return $"{group.Key,-7} | {times.Length,6} | {times[(times.Length - 1) / 2],9:F1} | {times[^1],8:F1} | {above,9}";
+        }
+
+        var dearest = Enumerable.Range(0, play.Frames).OrderByDescending(i => play.FrameMicroseconds[i]).Take(slowest);
+        yield return $"slowest {slowest} frames (frame: us kind):";
+        yield return string.Join(", ", dearest.Select(i => $"{i}: {play.FrameMicroseconds[i]:F0} {Describe(play.Kinds, i)}{play.Notes[i]}"));
+    }
+
+    // A frame after a level's end, load or build is named by how long after it comes: "Change End+3".
+    private static string Describe(FrameKind[] kinds, int frame)
+    {
+        if (kinds[frame] is FrameKind.Steady or FrameKind.Change)
+        {
+            for (int i = frame - 1; i >= 0 && frame - i <= 600; i--)
+            {
+                if (kinds[i] is FrameKind.End or FrameKind.Load or FrameKind.Build)
+                {
+                    return $"{kinds[frame]} {kinds[i]}+{frame - i}";
+                }
+            }
+        }
+
+        return kinds[frame].ToString();
     }
 
     private static long Timestamp() => Stopwatch.GetTimestamp();

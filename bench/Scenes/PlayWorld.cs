@@ -38,6 +38,12 @@ internal sealed class PlayWorld
 
     public int Levels { get; private set; }
 
+    /// <summary>What the last frame did, for the breakdown of the slowest frames.</summary>
+    public FrameKind LastFrame { get; private set; }
+
+    /// <summary>More of what the last frame did: lines cut, the blade on fire or catching it, a coin cut.</summary>
+    public FrameNote LastNote { get; private set; }
+
     /// <summary>Boots the game and plays until the first level is on screen.</summary>
     public static PlayWorld Start()
     {
@@ -67,9 +73,12 @@ internal sealed class PlayWorld
 
         World.Input.SetPointer(down, at);
         int loads = World.Scenes.LoadCount;
+        bool wasPlaying = Playing;
         tick(World);
         if (World.Scenes.LoadCount != loads)
         {
+            LastFrame = FrameKind.Load;
+            LastNote = default;
             Reloads++;
             _attempts++;
             _reckless = _attempts % 4 == 3;
@@ -80,25 +89,30 @@ internal sealed class PlayWorld
             return;
         }
 
-        Observe();
+        LastFrame = Observe(wasPlaying);
     }
 
-    private void Observe()
+    private FrameKind Observe(bool wasPlaying)
     {
         var levels = World.Find<LevelsFeature>();
         if (levels is null)
         {
-            return;
+            return FrameKind.Change;
         }
 
+        var kind = wasPlaying ? FrameKind.Steady : FrameKind.Change;
         int lines = levels.lines.Count;
+        int cut = 0;
         if (_linesBefore == 0 && lines > 0)
         {
             Levels++;
+            kind = FrameKind.Build;
         }
         else if (lines < _linesBefore)
         {
-            Cuts += _linesBefore - lines;
+            cut = _linesBefore - lines;
+            Cuts += cut;
+            kind = FrameKind.Cut;
         }
 
         _linesBefore = lines;
@@ -110,19 +124,23 @@ internal sealed class PlayWorld
 
         _wasFailed = failed;
         bool burning = World.Find<SlicerFeature>() is { isSlicerAtFire: true };
-        if (burning && !_wasBurning)
+        bool caught = burning && !_wasBurning;
+        if (caught)
         {
             Fires++;
         }
 
         _wasBurning = burning;
         int coins = World.Find<GAME.Coins.CoinsFeature>()?.coins ?? 0;
-        if (_coinsBefore >= 0 && coins > _coinsBefore)
+        bool coin = _coinsBefore >= 0 && coins > _coinsBefore;
+        if (coin)
         {
             Coins += coins - _coinsBefore;
         }
 
         _coinsBefore = coins;
+        LastNote = new FrameNote(cut, burning, caught, coin);
+        return wasPlaying && !Playing ? FrameKind.End : kind;
     }
 
     /// <summary>A level is on screen and has not ended: the player is in the lobby or running.</summary>
@@ -147,4 +165,11 @@ internal sealed class PlayWorld
 
     public override string ToString() =>
         $"{Levels} levels, {Cuts} cuts, {Coins} coins, {Fires} fires, {Deaths} deaths, {Reloads} reloads";
+}
+
+/// <summary>What else a frame of play did, for the breakdown: "x2 fire coin" is two lines cut on fire, a coin among them.</summary>
+internal readonly record struct FrameNote(int LinesCut, bool Burning, bool CaughtFire, bool Coin)
+{
+    public override string ToString() =>
+        (LinesCut > 0 ? $" x{LinesCut}" : "") + (CaughtFire ? " catches fire" : Burning ? " fire" : "") + (Coin ? " coin" : "");
 }

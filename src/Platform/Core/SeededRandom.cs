@@ -39,6 +39,12 @@ public sealed class SeededRandom
         _w = (uint)(b >> 32);
     }
 
+    /// <summary>Where the sequence stands, to go back to it with <see cref="Restore"/>.</summary>
+    internal (uint X, uint Y, uint Z, uint W) State => (_x, _y, _z, _w);
+
+    /// <summary>Goes back to a place of the sequence taken from <see cref="State"/>.</summary>
+    internal void Restore((uint X, uint Y, uint Z, uint W) state) => (_x, _y, _z, _w) = state;
+
     /// <summary>The next 32 raw bits of the sequence.</summary>
     public uint NextUInt()
     {

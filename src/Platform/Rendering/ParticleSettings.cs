@@ -119,6 +119,13 @@ public sealed record ParticleSettings
     /// <summary>Spin in degrees per second, about a random axis per particle.</summary>
     public FloatRange AngularVelocity { get; init; }
 
+    /// <summary>
+    /// The particles of one cycle's bursts are drawn when the effect is enabled (as its scene is built)
+    /// instead of in the frame they are born: the same particles, from the same draws, and a big burst
+    /// costs its frame only their placing. For large one-shot effects; it holds a second buffer.
+    /// </summary>
+    public bool DrawAhead { get; init; }
+
     /// <summary>How strongly particles glow in their own colour (0: lit like any surface, 1: fully emissive).</summary>
     public float Glow { get; init; }
 }

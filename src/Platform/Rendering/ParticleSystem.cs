@@ -34,6 +34,9 @@ public class ParticleSystem : Behaviour
     private float _rateCarry;
     private SeededRandom? _random;
 
+    // Only effects with DrawAhead have one, so the many small effects of a level stay as small as they were.
+    private DrawnAhead? _ahead;
+
     /// <summary>The emitter settings; replacing them resizes the buffer if the particle cap changed.</summary>
     public ParticleSettings Settings
     {
@@ -41,6 +44,7 @@ public class ParticleSystem : Behaviour
         set
         {
             ArgumentNullException.ThrowIfNull(value);
+            ForgetDrawnAhead();
             _settings = value;
             if (_particles is not null)
             {
@@ -111,6 +115,11 @@ public class ParticleSystem : Behaviour
         // allocates nothing. The seed depends only on the creation order, so the draws are the same.
         EnsureCapacity();
         _ = Random;
+        if (_settings.DrawAhead && (_ahead is null || _ahead.Next == _ahead.Count))
+        {
+            DrawAhead();
+        }
+
         if (_playOnAwake)
         {
             Play();
@@ -145,6 +154,13 @@ public class ParticleSystem : Behaviour
     protected internal override void OnDestroy()
     {
         ReleaseBuffer();
+        if (_ahead?.Buffer is { } drawn)
+        {
+            World.ParticleBuffers.Return(drawn);
+        }
+
+        _ahead = null;
+
         if (_random is not null)
         {
             World.ParticleBuffers.ReturnRandom(_random);
@@ -278,34 +294,118 @@ public class ParticleSystem : Behaviour
         var particles = _particles!;
         count = Math.Min(count, particles.Length - _count);
         var s = _settings;
-        var random = Random;
         bool local = s.SimulationSpace == ParticleSimulationSpace.Local;
-        var palette = s.Palette;
         for (int n = 0; n < count; n++)
         {
-            ShapePoint(s.Shape, random, out var offset, out var direction);
-            var velocity = direction * s.StartSpeed.Sample(random);
-            var rotation = s.RandomStartRotation ? RandomRotation(random) : Quaternion.Identity;
-            ref var p = ref particles[_count++];
-            p.Age = 0f;
-            p.Lifetime = MathF.Max(MinLifetime, s.StartLifetime.Sample(random));
-            p.BaseSize = s.StartSize.Sample(random);
-            p.BaseColor = palette.IsDefaultOrEmpty ? s.StartColor : palette[random.Range(0, palette.Length)];
-            p.SpinSpeed = s.AngularVelocity.Sample(random);
-            p.SpinAxis = RandomDirection(random);
-            if (local)
+            Particle drawn;
+            if (_ahead is { } ahead && ahead.Next < ahead.Count)
             {
-                p.SimPosition = offset;
-                p.Velocity = velocity;
-                p.SimRotation = rotation;
+                drawn = ahead.Buffer![ahead.Next++];
             }
             else
             {
-                p.SimPosition = emitterPosition + Vector3.Transform(offset, emitterRotation);
-                p.Velocity = Vector3.Transform(velocity, emitterRotation);
-                p.SimRotation = s.RandomStartRotation ? rotation : emitterRotation;
+                Draw(s, Random, out drawn);
+            }
+
+            ref var p = ref particles[_count++];
+            p.Age = 0f;
+            p.Lifetime = drawn.Lifetime;
+            p.BaseSize = drawn.BaseSize;
+            p.BaseColor = drawn.BaseColor;
+            p.SpinSpeed = drawn.SpinSpeed;
+            p.SpinAxis = drawn.SpinAxis;
+            if (local)
+            {
+                p.SimPosition = drawn.SimPosition;
+                p.Velocity = drawn.Velocity;
+                p.SimRotation = drawn.SimRotation;
+            }
+            else
+            {
+                p.SimPosition = emitterPosition + Vector3.Transform(drawn.SimPosition, emitterRotation);
+                p.Velocity = Vector3.Transform(drawn.Velocity, emitterRotation);
+                p.SimRotation = s.RandomStartRotation ? drawn.SimRotation : emitterRotation;
             }
         }
+    }
+
+    /// <summary>One particle's draws, in the emitter's frame: offset, velocity, start rotation, life, size, colour and spin.</summary>
+    private static void Draw(ParticleSettings s, SeededRandom random, out Particle drawn)
+    {
+        drawn = default;
+        ShapePoint(s.Shape, random, out var offset, out var direction);
+        drawn.SimPosition = offset;
+        drawn.Velocity = direction * s.StartSpeed.Sample(random);
+        drawn.SimRotation = s.RandomStartRotation ? RandomRotation(random) : Quaternion.Identity;
+        drawn.Lifetime = MathF.Max(MinLifetime, s.StartLifetime.Sample(random));
+        drawn.BaseSize = s.StartSize.Sample(random);
+        var palette = s.Palette;
+        drawn.BaseColor = palette.IsDefaultOrEmpty ? s.StartColor : palette[random.Range(0, palette.Length)];
+        drawn.SpinSpeed = s.AngularVelocity.Sample(random);
+        drawn.SpinAxis = RandomDirection(random);
+    }
+
+    // As many as one cycle's bursts make (within the cap), drawn now, while the scene is being built.
+    private void DrawAhead()
+    {
+        var s = _settings;
+        int count = 0;
+        if (!s.Bursts.IsDefault)
+        {
+            foreach (var burst in s.Bursts)
+            {
+                count += Math.Max(0, burst.Count);
+            }
+        }
+
+        count = Math.Min(count, Math.Max(0, s.MaxParticles));
+        if (count == 0)
+        {
+            return;
+        }
+
+        var ahead = _ahead ??= new DrawnAhead();
+        if (ahead.Buffer is null || ahead.Buffer.Length < count)
+        {
+            if (ahead.Buffer is not null)
+            {
+                World.ParticleBuffers.Return(ahead.Buffer);
+            }
+
+            ahead.Buffer = World.ParticleBuffers.Rent(Math.Max(count, s.MaxParticles));
+        }
+
+        var random = Random;
+        ahead.Settings = s;
+        ahead.Start = random.State;
+        for (int i = 0; i < count; i++)
+        {
+            Draw(s, random, out ahead.Buffer[i]);
+        }
+
+        ahead.Count = count;
+        ahead.Next = 0;
+    }
+
+    // What was drawn ahead and not yet born goes back to the generator, so new settings draw as if it never was.
+    private void ForgetDrawnAhead()
+    {
+        if (_ahead is not { } ahead)
+        {
+            return;
+        }
+
+        if (ahead.Next < ahead.Count && _random is { } random)
+        {
+            random.Restore(ahead.Start);
+            for (int i = 0; i < ahead.Next; i++)
+            {
+                Draw(ahead.Settings!, random, out _);
+            }
+        }
+
+        ahead.Count = ahead.Next = 0;
+        ahead.Settings = null;
     }
 
     private void RefreshView(int first, Vector3 emitterPosition, Quaternion emitterRotation)
@@ -390,5 +490,18 @@ public class ParticleSystem : Behaviour
         float a = MathF.Sqrt(1f - u1);
         float b = MathF.Sqrt(u1);
         return Quaternion.Normalize(new Quaternion(a * MathF.Sin(u2), a * MathF.Cos(u2), b * MathF.Sin(u3), b * MathF.Cos(u3)));
+    }
+
+    /// <summary>
+    /// Particles drawn ahead, in the emitter's frame, taken in order before any fresh draw; with the settings
+    /// and the generator's place they were drawn from, to draw them again should the settings change.
+    /// </summary>
+    private sealed class DrawnAhead
+    {
+        public Particle[]? Buffer;
+        public int Count;
+        public int Next;
+        public ParticleSettings? Settings;
+        public (uint, uint, uint, uint) Start;
     }
 }

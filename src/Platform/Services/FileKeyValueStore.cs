@@ -24,7 +24,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private readonly ILog _log;
     private readonly string _folder;
     private readonly DataFolderLock? _lock;
-    private readonly StoreWriter? _writer;
+    private readonly StoreWriter<KeyValuePair<string, string>[]>? _writer;
 
     // Written by the writer's thread; read and reported by the game's.
     private readonly Queue<string> _writerErrors = new();
@@ -55,7 +55,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        _writer = new StoreWriter(Write);
+        _writer = new StoreWriter<KeyValuePair<string, string>[]>(Write);
     }
 
     public string FilePath { get; }
@@ -301,31 +301,43 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
             return;
         }
 
-        // The snapshot is taken here, on the game's thread; the writer only sees finished bytes.
+        // The snapshot is taken here, on the game's thread: a copy of the pairs (strings do not change). The
+        // writer turns it into the file's bytes, so a save point's frame does not pay for the encoding.
+        var snapshot = new KeyValuePair<string, string>[_values.Count];
+        ((ICollection<KeyValuePair<string, string>>)_values).CopyTo(snapshot, 0);
+        _writer.Post(snapshot);
+    }
+
+    /// <summary>The file's text: one object, its keys in ordinal order.</summary>
+    private static byte[] Encode(KeyValuePair<string, string>[] snapshot)
+    {
+        Array.Sort(snapshot, static (a, b) => string.CompareOrdinal(a.Key, b.Key));
         using var buffer = new MemoryStream();
         using (var writer = new Utf8JsonWriter(buffer))
         {
             writer.WriteStartObject();
-            foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
+            foreach (var (key, value) in snapshot)
             {
-                writer.WriteString(key, _values[key]);
+                writer.WriteString(key, value);
             }
 
             writer.WriteEndObject();
         }
 
-        _writer.Post(buffer.ToArray());
+        return buffer.ToArray();
     }
 
     // Runs on the writer's thread.
-    private void Write(byte[] snapshot, long number)
+    private void Write(KeyValuePair<string, string>[] snapshot, long number)
     {
         try
         {
+            byte[] bytes = Encode(snapshot);
+
             // FileMode.Create truncates a temporary file left by an interrupted earlier write.
             using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                stream.Write(snapshot);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 

@@ -15,9 +15,17 @@ namespace StackSlicer.Platform.Services;
 public static class JsonRecordSerializer
 {
     // Built once: System.Text.Json caches type metadata per options instance.
-    private static readonly JsonSerializerOptions Options = CreateOptions();
+    internal static readonly JsonSerializerOptions Options = CreateOptions();
 
-    public static string Serialize<T>(T record) => JsonSerializer.Serialize(record, Options);
+    /// <summary>
+    /// A record of ints, longs, bools, floats and doubles only (the stored progress) is written by a plan made
+    /// once for its type, to the same text; anything else goes through System.Text.Json.
+    /// </summary>
+    public static string Serialize<T>(T record) =>
+        FlatRecordWriter<T>.TryWrite(record, out string json) ? json : SerializeGeneral(record);
+
+    /// <summary>What <see cref="Serialize{T}"/> writes, always through System.Text.Json.</summary>
+    internal static string SerializeGeneral<T>(T record) => JsonSerializer.Serialize(record, Options);
 
     public static bool TryDeserialize<T>(string json, [NotNullWhen(true)] out T? record) =>
         TryDeserialize(json, out record, out _);

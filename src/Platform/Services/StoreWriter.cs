@@ -1,30 +1,33 @@
 namespace StackSlicer.Platform.Services;
 
 /// <summary>
-/// Writes whole-file snapshots on one background thread, so a slow disk never stalls a frame. Snapshots
+/// Writes whole-file snapshots on one background thread, so a slow disk never stalls a frame (nor does
+/// turning a snapshot into bytes, when the write action does that). Snapshots
 /// are written in the order they were posted; one posted while another waits replaces it (only the newest
 /// matters, each snapshot being the whole file). <see cref="Flush"/> returns once everything posted before
 /// it is written (or has failed); <see cref="Dispose"/> flushes, then stops the thread. The write action
 /// runs on the writer's thread and must not throw; if it does, the snapshot counts as written.
 /// </summary>
-internal sealed class StoreWriter : IDisposable
+/// <typeparam name="TSnapshot">What a post hands over: the file's bytes, or what the write action makes them from.</typeparam>
+internal sealed class StoreWriter<TSnapshot> : IDisposable
+    where TSnapshot : class
 {
-    private readonly Action<byte[], long> _write;
+    private readonly Action<TSnapshot, long> _write;
     private readonly object _gate = new();
-    private byte[]? _pending;
+    private TSnapshot? _pending;
     private long _posted;
     private long _done;
     private bool _stopping;
     private Thread? _thread;
     private int _writeCount;
 
-    public StoreWriter(Action<byte[]> write)
+    public StoreWriter(Action<TSnapshot> write)
         : this((snapshot, _) => write(snapshot))
     {
     }
 
     /// <summary>The write action also gets the snapshot's number: how many posts it covers (the first post is 1).</summary>
-    public StoreWriter(Action<byte[], long> write)
+    public StoreWriter(Action<TSnapshot, long> write)
     {
         _write = write;
     }
@@ -53,7 +56,7 @@ internal sealed class StoreWriter : IDisposable
         }
     }
 
-    public void Post(byte[] snapshot)
+    public void Post(TSnapshot snapshot)
     {
         lock (_gate)
         {
@@ -106,7 +109,7 @@ internal sealed class StoreWriter : IDisposable
     {
         while (true)
         {
-            byte[] snapshot;
+            TSnapshot snapshot;
             long upTo;
             lock (_gate)
             {

@@ -153,10 +153,39 @@ public class SaveAndLoadDataTests
             text);
     }
 
+    [Theory]
+    [InlineData(40f, 72.5f, 9, 16, true, 251, 9000, true, 18, true, 13, false)]
+    [InlineData(33.333332f, 0.1f, 0, 0, false, 0, 0, false, 0, false, 0, true)]
+    [InlineData(0f, 100f, 999_999_999, 1_000_000_000, true, 1_000_000_000, 1_000_000_000, true, 1_000_000_000, true, 1_000_000_000, true)]
+    public void A_loaded_record_is_written_back_byte_for_byte_but_for_the_session_counters_and_the_level_score(
+        float track, float sounds, int sessions, int levels, bool failed, int score, int best, bool vibrationsOff, int coins, bool rated, int ratedLevel, bool iosView)
+    {
+        string Record(int sessionsCount, int inSession, int levelScore) => "{" + string.Join(",", new[]
+        {
+            ("dataVersion", "1"), ("trackVolumeInPercent", Text(track)), ("soundsVolumeInPercent", Text(sounds)),
+            ("sessionsCount", Text(sessionsCount)), ("completeLevelsCount", Text(levels)), ("completeLevelsInSessionCount", Text(inSession)),
+            ("lastLevelFailed", Text(failed)), ("score", Text(levelScore)), ("bestScore", Text(best)), ("vibrationsDisabled", Text(vibrationsOff)),
+            ("coins", Text(coins)), ("playerRated", Text(rated)), ("lastRatedLevel", Text(ratedLevel)), ("defaultIosViewShown", Text(iosView)),
+        }.Select(p => $"\"{p.Item1}\":{p.Item2}")) + "}";
+        _store.SetString(Key, Record(sessions, 5, score));
+
+        var game = Boot();
+        game.World.Quit();
+
+        // A level starts its score from nothing; the best stays.
+        Assert.Equal(Record(sessions + 1, 0, 0), _store.GetString(Key));
+    }
+
     private GameHarness Boot(RuntimePlatform platform = RuntimePlatform.Other) =>
         new GameHarness(store: _store, platform: platform).StartGame();
 
     private static SaveAndLoadDataFeature SaveLoad(GameHarness game) => game.World.Find<SaveAndLoadDataFeature>()!;
+
+    private static string Text(float value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Text(bool value) => value ? "true" : "false";
 
     private StoredData Stored()
     {

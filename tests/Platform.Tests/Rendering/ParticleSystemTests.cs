@@ -222,6 +222,78 @@ public class ParticleSystemTests
         Assert.Equal(busy.Positions, again.Positions);
     }
 
+    public enum AheadCase
+    {
+        Bursts,
+        LocalSpace,
+        EmitBeyondWhatWasDrawn,
+        SettingsReplacedHalfway,
+        ReplayedAfterTheCap,
+    }
+
+    [Theory]
+    [InlineData(AheadCase.Bursts)]
+    [InlineData(AheadCase.LocalSpace)]
+    [InlineData(AheadCase.EmitBeyondWhatWasDrawn)]
+    [InlineData(AheadCase.SettingsReplacedHalfway)]
+    [InlineData(AheadCase.ReplayedAfterTheCap)]
+    public void An_effect_drawn_ahead_makes_exactly_the_particles_it_would_have_drawn_when_they_are_born(AheadCase scenario)
+    {
+        static Particle[] Play(AheadCase scenario, bool ahead)
+        {
+            var f = new RenderingFixture();
+            var settings = Plain with
+            {
+                StartLifetime = new FloatRange(1f, 3f),
+                Bursts = [new(0f, 6), new(0.25f, 4)],
+                Shape = ParticleShape.Cone(25f, 0.3f),
+                RandomStartRotation = true,
+                AngularVelocity = new FloatRange(-90f, 90f),
+                Palette = [Color.White, Color.Black, new Color(1f, 0f, 0f)],
+                SimulationSpace = scenario == AheadCase.LocalSpace ? ParticleSimulationSpace.Local : ParticleSimulationSpace.World,
+                MaxParticles = scenario == AheadCase.ReplayedAfterTheCap ? 8 : 100,
+                DrawAhead = ahead,
+            };
+            // Enabled with its settings in place, as a scene's build does it.
+            var go = f.Object("Effect", new Vector3(1f, 2f, 3f));
+            go.SetActive(false);
+            var ps = go.AddComponent<ParticleSystem>();
+            ps.Settings = settings;
+            ps.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.4f);
+            go.SetActive(true);
+            f.World.Tick(RenderingFixture.Frame);
+            ps.Play();
+            f.World.Tick(RenderingFixture.Frame);
+            switch (scenario)
+            {
+                case AheadCase.EmitBeyondWhatWasDrawn:
+                    ps.Emit(9);
+                    break;
+                case AheadCase.SettingsReplacedHalfway:
+                    ps.Settings = settings with { Shape = ParticleShape.Sphere(1f), Palette = [] };
+                    break;
+                case AheadCase.ReplayedAfterTheCap:
+                    f.Run(3f);
+                    ps.Play();
+                    break;
+            }
+
+            f.Run(0.5f);
+            return ps.Particles.ToArray();
+        }
+
+        var drawnWhenBorn = Play(scenario, ahead: false);
+        var drawnAhead = Play(scenario, ahead: true);
+
+        Assert.NotEmpty(drawnWhenBorn);
+        Assert.Equal(drawnWhenBorn.Length, drawnAhead.Length);
+        for (int i = 0; i < drawnWhenBorn.Length; i++)
+        {
+            var (a, b) = (drawnWhenBorn[i], drawnAhead[i]);
+            Assert.Equal((a.Position, a.Rotation, a.Size, a.Color, a.Velocity, a.Lifetime), (b.Position, b.Rotation, b.Size, b.Color, b.Velocity, b.Lifetime));
+        }
+    }
+
     [Fact]
     public void Local_particles_ride_along_with_the_emitter_and_world_particles_stay_where_they_were_born()
     {

@@ -153,6 +153,23 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.Equal(["first{", "second{"], kept);
     }
 
+    [Fact]
+    public void The_file_is_one_compact_object_with_the_keys_in_ordinal_order_and_the_values_escaped()
+    {
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            store.SetString("a", "é <b> & \"q\"");
+            store.SetString("StoredData", """{"dataVersion":1,"coins":18}""");
+            store.SetString("B", "\ud800 lone");
+            store.SetString("StoredData.corrupt", "line\nbreak");
+            store.Flush();
+        }
+
+        Assert.Equal(
+            """{"B":"\uFFFD lone","StoredData":"{\u0022dataVersion\u0022:1,\u0022coins\u0022:18}","StoredData.corrupt":"line\nbreak","a":"\u00E9 \u003Cb\u003E \u0026 \u0022q\u0022"}""",
+            File.ReadAllText(StorePath));
+    }
+
     [Theory]
     [InlineData("say \"hi\"", "a \"quoted\" \\ value")]
     [InlineData("multi\nline\r\nkey", "tab\there\nand\u0001control")]

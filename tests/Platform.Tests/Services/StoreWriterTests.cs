@@ -14,7 +14,7 @@ public sealed class StoreWriterTests
         var written = new List<string>();
         using var started = new SemaphoreSlim(0);
         using var release = new ManualResetEventSlim(false);
-        using var writer = new StoreWriter(bytes =>
+        using var writer = new StoreWriter<byte[]>(bytes =>
         {
             started.Release();
             Assert.True(release.Wait(Guard));
@@ -42,7 +42,7 @@ public sealed class StoreWriterTests
     public void Flush_and_dispose_return_only_once_everything_posted_is_written()
     {
         var written = new List<string>();
-        using var writer = new StoreWriter(bytes => written.Add(Encoding.UTF8.GetString(bytes)));
+        using var writer = new StoreWriter<byte[]>(bytes => written.Add(Encoding.UTF8.GetString(bytes)));
 
         writer.Flush();
         writer.Post("1"u8.ToArray());
@@ -60,7 +60,7 @@ public sealed class StoreWriterTests
     public void A_write_that_throws_does_not_stop_the_writer()
     {
         var written = new List<string>();
-        using var writer = new StoreWriter(bytes =>
+        using var writer = new StoreWriter<byte[]>(bytes =>
         {
             string text = Encoding.UTF8.GetString(bytes);
             if (text == "bad")

@@ -58,6 +58,9 @@ public static class SceneCameras
         RandomStartRotation = true,
         AngularVelocity = new FloatRange(-540f, 540f),
         Glow = 0.5f,
+
+        // Hundreds of slips in one frame of the end screen; they are drawn as the level is built instead.
+        DrawAhead = true,
     };
 
     /// <summary>A pop of confetti high above the stack, spreading out and drifting down over the whole view.</summary>

@@ -47,6 +47,9 @@ internal static class LevelEffects
         RandomStartRotation = true,
         AngularVelocity = new FloatRange(-540f, 540f),
         Glow = 0.6f,
+
+        // Its burst lands in the frame the player dies, with the death's save and reports.
+        DrawAhead = true,
     };
 
     /// <summary>A missed coin: a soft grey puff.</summary>

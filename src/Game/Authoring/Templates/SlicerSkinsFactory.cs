@@ -131,6 +131,9 @@ internal static class FireEffects
         MaxParticles = 64,
         RandomStartRotation = true,
         Glow = 1f,
+
+        // The blade catches fire in the frame of a cut; the first fire of a level bursts sparks drawn as it was built.
+        DrawAhead = true,
     };
 }
 

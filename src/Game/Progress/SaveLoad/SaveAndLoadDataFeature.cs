@@ -34,6 +34,13 @@ public class SaveAndLoadDataFeature : Behaviour
     private readonly string _storeKey = StoreKey;
     private bool _savePending;
 
+    protected override void Awake()
+    {
+        // The record's writer is made on its first use; at boot that costs nothing the player sees, at the
+        // first level's end it would cost that frame.
+        _ = JsonRecordSerializer.Serialize(data);
+    }
+
     public void TryLoadData()
     {
         if (!loadingEnabled)
