@@ -1,0 +1,68 @@
+#!/usr/bin/env bash
+# Time from process start to the first drawn frame of the build a Linux player downloads: makes it once
+# with build/publish.sh (self-contained, one file), unpacks the archive as a player would, starts it once
+# to unpack its bundled native library (a player's first start only), then runs it RUNS times under a
+# virtual X server with a fresh data folder, one frame each. Reads the host's own line ("First frame drawn
+# N ms after the process started"), prints every run and the median, and exits 1 when the median is above
+# the goal (300 ms). With --fd the framework-dependent build that bench/window-fps.sh runs is timed instead.
+# Usage: bench/first-frame.sh [--fd] [RUNS] [extra host options...]
+set -euo pipefail
+cd "$(dirname "$0")/.."
+build=player
+if [ "${1:-}" = "--fd" ]; then
+  build=fd
+  shift
+fi
+
+runs="${1:-7}"
+shift $(( $# > 0 ? 1 : 0 ))
+goal=300
+
+command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is missing (apt-get install -y xvfb)" >&2; exit 1; }
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+rid="linux-x64"
+[ "$(uname -m)" = "aarch64" ] && rid="linux-arm64"
+
+if [ "$build" = player ]; then
+  OUT="$tmp/dist" build/publish.sh "$rid" >/dev/null
+  version="$(dotnet msbuild src/Desktop/Desktop.csproj -nologo -getProperty:Version)"
+  mkdir "$tmp/player"
+  tar -C "$tmp/player" -xzf "$tmp/dist/StackSlicer-$version-$rid.tar.gz"
+  exe="$tmp/player/StackSlicer-$version-$rid/StackSlicer"
+  export DOTNET_BUNDLE_EXTRACT_BASE_DIR="$tmp/extract"
+else
+  dotnet publish src/Desktop -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$tmp/app" >/dev/null
+  exe="$tmp/app/StackSlicer"
+fi
+
+# Runs the executable once for one frame; its log goes to the file given.
+run() {
+  rm -rf "$tmp/data"
+  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --frames 1 --data-dir "$tmp/data" "${@:2}" >"$1" 2>&1)
+}
+
+# The first start unpacks the bundle and fills llvmpipe's shader cache, as a player's first start does.
+run "$tmp/warm.log" "$@"
+
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+first=()
+for i in $(seq "$runs"); do
+  run "$tmp/run.log" "$@"
+  ms="$(sed -n 's/.*First frame drawn \([0-9]*\) ms.*/\1/p' "$tmp/run.log" | tail -n 1)"
+  if [ -z "$ms" ]; then
+    echo "first-frame: run $i drew no frame:" >&2
+    tail -n 20 "$tmp/run.log" >&2
+    exit 1
+  fi
+  first+=("$ms")
+done
+
+first_median="$(printf '%s\n' "${first[@]}" | median)"
+echo "build: $build ($rid), runs: $runs, options: ${*:-(none)}, load average: $(cut -d' ' -f1-3 /proc/loadavg)"
+echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most $goal)"
+if awk -v f="$first_median" -v g="$goal" 'BEGIN { exit !(f > g) }'; then
+  echo "missed: first frame at $first_median ms, above $goal"
+  exit 1
+fi
