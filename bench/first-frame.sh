@@ -36,10 +36,11 @@ else
   exe="$tmp/app/StackSlicer"
 fi
 
-# Runs the executable once for one frame; its log goes to the file given.
+# Runs the executable once for one frame; its log goes to the file given. At debug level the host also
+# logs when each step of start-up ended.
 run() {
   rm -rf "$tmp/data"
-  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --frames 1 --data-dir "$tmp/data" "${@:2}" >"$1" 2>&1)
+  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --frames 1 --data-dir "$tmp/data" --log-level debug "${@:2}" >"$1" 2>&1)
 }
 
 # The first start unpacks the bundle and fills llvmpipe's shader cache, as a player's first start does.
@@ -57,11 +58,20 @@ for i in $(seq "$runs"); do
     exit 1
   fi
   first+=("$ms")
+  sed -n 's/.*Start-up, ms after the process started: \(.*\)\.$/\1/p' "$tmp/run.log" | tail -n 1 >>"$tmp/steps"
 done
 
 first_median="$(printf '%s\n' "${first[@]}" | median)"
 echo "build: $build ($rid), runs: $runs, options: ${*:-(none)}, load average: $(cut -d' ' -f1-3 /proc/loadavg)"
 echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most $goal)"
+# Each step's median end, in the order of those medians (a step missing from a run is left out of its median).
+if [ -s "$tmp/steps" ]; then
+  echo "start-up steps, median ms after the process started:"
+  awk -F', ' '{ for (i = 1; i <= NF; i++) { n = split($i, w, " "); v = w[n]; name = substr($i, 1, length($i) - length(v) - 1); print name "\t" v } }' "$tmp/steps" |
+    sort -t "$(printf '\t')" -k1,1 -k2,2g |
+    awk -F '\t' '{ v[$1] = v[$1] " " $2; c[$1]++ } END { for (k in v) { n = split(substr(v[k], 2), a, " "); m = (n % 2) ? a[(n + 1) / 2] : (a[n / 2] + a[n / 2 + 1]) / 2; printf "%s\t%s\t%s\n", m, k, substr(v[k], 2) } }' |
+    sort -g | awk -F '\t' '{ printf "  %-18s %6s   (%s)\n", $2, $1, $3 }'
+fi
 if awk -v f="$first_median" -v g="$goal" 'BEGIN { exit !(f > g) }'; then
   echo "missed: first frame at $first_median ms, above $goal"
   exit 1
