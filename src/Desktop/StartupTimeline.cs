@@ -11,15 +11,20 @@ namespace StackSlicer.Desktop;
 /// </summary>
 internal sealed class StartupTimeline
 {
-    private readonly List<(string Step, long At)> _steps = [];
+    // Plain arrays: the first mark comes before anything else in Main, so it must cost next to nothing.
+    private readonly string[] _steps = new string[32];
+    private readonly long[] _at = new long[32];
+    private int _count;
 
-    /// <summary>Marks the end of a step now; the first mark is where <c>Main</c> began.</summary>
+    /// <summary>Marks the end of a step now; the first mark is where <c>Main</c> began. Marks past the 32nd are dropped.</summary>
     public void Mark(string step)
     {
         long now = Now();
-        lock (_steps)
+        int slot = Interlocked.Increment(ref _count) - 1;
+        if (slot < _steps.Length)
         {
-            _steps.Add((step, now));
+            _at[slot] = now;
+            Volatile.Write(ref _steps[slot], step);
         }
     }
 
@@ -30,13 +35,16 @@ internal sealed class StartupTimeline
     public string Line(TimeSpan sinceProcessStart)
     {
         long now = Now();
-        (string Step, long At)[] steps;
-        lock (_steps)
+        var steps = new List<(long At, string Step)>();
+        for (int i = 0; i < Math.Min(Volatile.Read(ref _count), _steps.Length); i++)
         {
-            steps = [.. _steps];
+            if (Volatile.Read(ref _steps[i]) is { } step)
+            {
+                steps.Add((_at[i], step));
+            }
         }
 
-        Array.Sort(steps, (a, b) => a.At.CompareTo(b.At));
+        steps.Sort((a, b) => a.At.CompareTo(b.At));
         var parts = steps.Select(s => string.Create(CultureInfo.InvariantCulture, $"{s.Step} {sinceProcessStart.TotalMilliseconds - Milliseconds(now - s.At):0}"));
         return $"Start-up, ms after the process started: {string.Join(", ", parts)}.";
     }

@@ -153,6 +153,9 @@ internal static class WindowHost
                     var sinceStart = SinceProcessStart();
                     log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
                     log.Debug(timeline.Line(sinceStart));
+
+                    // What the first frame did not need is uploaded now, before the next frame starts.
+                    renderer.LoadRest();
                 }
 
                 if (stats.Frames > (options.Frames ?? 0) / 2)
