@@ -38,11 +38,14 @@ internal static class WindowHost
     /// </summary>
     public static int Run(Options options, Func<GameRun?> boot, ILog log, StartupTimeline timeline, out GameRun? booted)
     {
+        // Before any thread of ours starts: the environment is not safe to change beside readers.
+        var composeSkipped = ComposeTable.Skip();
         var windowless = WindowlessStart.Begin(boot, log, timeline);
         timeline.Mark("window asked for");
         bool open = Open(options, log);
         timeline.Mark("window open");
         var (signalsListening, prepared, run) = windowless.Finish();
+        composeSkipped?.Dispose();
         using var signals = signalsListening;
         booted = run;
         if (run is null || !open)
