@@ -4,7 +4,8 @@
 # to unpack its bundled native library (a player's first start only), then runs it RUNS times under a
 # virtual X server with a fresh data folder, one frame each. Reads the host's own line ("First frame drawn
 # N ms after the process started"), prints every run and the median, and exits 1 when the median is above
-# the goal (300 ms). With --fd the framework-dependent build that bench/window-fps.sh runs is timed instead.
+# the goal (300 ms), with the median of each start-up step the host reports. With --fd the framework-
+# dependent build that bench/window-fps.sh runs is timed instead.
 # Usage: bench/first-frame.sh [--fd] [RUNS] [extra host options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -36,11 +37,11 @@ else
   exe="$tmp/app/StackSlicer"
 fi
 
-# Runs the executable once for one frame; its log goes to the file given. At debug level the host also
-# logs when each step of start-up ended.
+# Runs the executable once for one frame; its log goes to the file given. A --frames run also logs when
+# each step of start-up ended.
 run() {
   rm -rf "$tmp/data"
-  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --frames 1 --data-dir "$tmp/data" --log-level debug "${@:2}" >"$1" 2>&1)
+  (cd "$tmp" && xvfb-run -a -s "-screen 0 1280x1024x24" "$exe" --frames 1 --data-dir "$tmp/data" "${@:2}" >"$1" 2>&1)
 }
 
 # The first start unpacks the bundle and fills llvmpipe's shader cache, as a player's first start does.

@@ -155,7 +155,8 @@ internal static class WindowHost
                     timeline.Mark("first frame");
                     var sinceStart = SinceProcessStart();
                     log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
-                    log.Debug(timeline.Line(sinceStart));
+                    // A counted run reports it with its other figures; otherwise it is for debugging.
+                    log.Write(options.Frames is null ? LogLevel.Debug : LogLevel.Info, timeline.Line(sinceStart));
 
                     // What the first frame did not need is uploaded now, before the next frame starts.
                     renderer.LoadRest();
