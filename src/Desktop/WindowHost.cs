@@ -44,8 +44,18 @@ internal static class WindowHost
         timeline.Mark("window asked for");
         bool open = Open(options, log);
         timeline.Mark("window open");
-        var (signalsListening, prepared, run) = windowless.Finish();
-        composeSkipped?.Dispose();
+        SignalQuit signalsListening;
+        SceneRenderer.Preparation prepared;
+        GameRun? run;
+        try
+        {
+            (signalsListening, prepared, run) = windowless.Finish();
+        }
+        finally
+        {
+            composeSkipped?.Dispose();
+        }
+
         using var signals = signalsListening;
         booted = run;
         if (run is null || !open)
