@@ -7,8 +7,8 @@ namespace StackSlicer.Desktop;
 
 /// <summary>
 /// The part of start-up that needs no window, on a thread of its own while the main thread opens the
-/// window (most of the time to the first frame): the quit signals, the renderer's glyphs and meshes (on
-/// workers of their own), then the game's boot. The main thread goes into the window without waiting for
+/// window (most of the time to the first frame): the quit signals, the game's boot, then the renderer's
+/// glyphs and meshes (on workers of their own). The main thread goes into the window without waiting for
 /// any of it; <see cref="Finish"/> waits for all of it and hands it over, and a boot that threw throws
 /// there, on the main thread, as it would have without this thread.
 /// </summary>
@@ -28,9 +28,12 @@ internal sealed class WindowlessStart
             {
                 // Signals first, so a quit asked for while the game boots still goes through the quit path.
                 _signals = SignalQuit.Listen(log);
-                _prepared = SceneRenderer.Prepare();
                 _run = boot();
                 timeline.Mark("game booted");
+
+                // The glyphs and meshes are not needed before the frame after the first: their workers
+                // start once the boot is done, so they take no core from the boot or the window.
+                _prepared = SceneRenderer.Prepare();
             }
             catch (Exception e)
             {
