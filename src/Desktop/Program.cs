@@ -17,6 +17,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
+        var timeline = new StartupTimeline();
+        timeline.Mark("Main");
         // Whatever --log-level says: asking for help or the version always shows it.
         if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
@@ -24,13 +26,16 @@ internal static class Program
         }
 
         var log = new ConsoleLog(options.LogLevel);
+        timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
         {
             log.Error(noDisplay);
             return 1;
         }
 
+        timeline.Mark("display checked");
         RaylibLog.Route(log, verbose: options.LogLevel == LogLevel.Debug);
+        timeline.Mark("raylib loaded");
 
         if (options.BenchBare)
         {
@@ -56,11 +61,10 @@ internal static class Program
         RaylibAudioBackend? audio = null;
         try
         {
-            // The game boots on a worker while the window opens on this thread (both take about as long);
-            // a broken content file still ends the run with its one message.
+            // The game boots on a thread of its own while the window opens on this one (both take about as
+            // long); a broken content file still ends the run with its one message.
             using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
-            var booting = Task.Run(() => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher, recorder, replay));
-            int code = WindowHost.Run(options, booting, log);
+            int code = WindowHost.Run(options, () => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher, recorder, replay), log, timeline, out var booted);
 
             // The end line goes in once the last tick has run.
             recorder?.Dispose();
@@ -70,7 +74,7 @@ internal static class Program
             }
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
-            (booting.Result?.World.Store as IDisposable)?.Dispose();
+            (booted?.World.Store as IDisposable)?.Dispose();
             return code;
         }
         finally

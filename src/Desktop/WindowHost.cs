@@ -31,15 +31,33 @@ internal static class WindowHost
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
-    /// <summary>Runs the game once <paramref name="booting"/> has booted it; a boot that stopped (null) ends the run with 1.</summary>
-    public static int Run(Options options, Task<GameRun?> booting, ILog log)
+    /// <summary>
+    /// Runs the game once <paramref name="boot"/> has booted it (on a thread of its own while the window
+    /// opens); a boot that stopped (null) ends the run with 1. <paramref name="booted"/> is the booted run,
+    /// for what the caller lets go of afterwards.
+    /// </summary>
+    public static int Run(Options options, Func<GameRun?> boot, ILog log, StartupTimeline timeline, out GameRun? booted)
     {
-        using var signals = SignalQuit.Listen(log);
-
-        // Glyphs rasterise and meshes build on worker threads while the window opens.
-        var prepared = SceneRenderer.Prepare();
+        // Before any thread of ours starts: the environment is not safe to change beside readers.
+        var composeSkipped = ComposeTable.Skip();
+        var windowless = WindowlessStart.Begin(boot, log, timeline);
+        timeline.Mark("window asked for");
         bool open = Open(options, log);
-        var run = booting.GetAwaiter().GetResult();
+        timeline.Mark("window open");
+        SignalQuit signalsListening;
+        SceneRenderer.Preparation prepared;
+        GameRun? run;
+        try
+        {
+            (signalsListening, prepared, run) = windowless.Finish();
+        }
+        finally
+        {
+            composeSkipped?.Dispose();
+        }
+
+        using var signals = signalsListening;
+        booted = run;
         if (run is null || !open)
         {
             run?.World.Quit();
@@ -71,6 +89,7 @@ internal static class WindowHost
         double start = Raylib.GetTime();
         using (var renderer = new SceneRenderer(log, prepared))
         {
+            timeline.Mark("renderer ready");
             while (!world.HasQuit)
             {
                 var input = feed.Feed(world.Input);
@@ -117,6 +136,11 @@ internal static class WindowHost
                 aids.BeforeTick();
                 float dt = options.FixedStep ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
                 world.Tick(dt);
+                if (stats.Frames == 0)
+                {
+                    timeline.Mark("first tick");
+                }
+
                 aids.AfterTick();
                 if (aids.ReplayOutcome is { } replayed)
                 {
@@ -138,7 +162,14 @@ internal static class WindowHost
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (stats.Frames == 1)
                 {
-                    log.Info($"First frame drawn {SinceProcessStart().TotalMilliseconds:0} ms after the process started.");
+                    timeline.Mark("first frame");
+                    var sinceStart = SinceProcessStart();
+                    log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started.");
+                    // A counted run reports it with its other figures; otherwise it is for debugging.
+                    log.Write(options.Frames is null ? LogLevel.Debug : LogLevel.Info, timeline.Line(sinceStart));
+
+                    // What the first frame did not need is uploaded now, before the next frame starts.
+                    renderer.LoadRest();
                 }
 
                 if (stats.Frames > (options.Frames ?? 0) / 2)

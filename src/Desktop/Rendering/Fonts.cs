@@ -8,7 +8,8 @@ namespace StackSlicer.Desktop.Rendering;
 /// mip-mapped (on the CPU, with the atlas) so small sizes stay smooth; raylib's built-in font wherever no system font is found. Lays
 /// out and draws text glyph by glyph, so no string is marshalled and a steady frame allocates nothing.
 /// Rasterising the glyphs is the slow part of start-up: <see cref="StartLoading"/> begins it on worker
-/// threads before the window opens, and the constructor only uploads the atlases.
+/// threads before the window opens, and the atlases are uploaded when text is first measured or drawn
+/// (or at <see cref="Load"/>), so a first frame without text is not kept waiting for them.
 /// </summary>
 internal sealed class Fonts : IDisposable
 {
@@ -36,17 +37,41 @@ internal sealed class Fonts : IDisposable
         "C:/Windows/Fonts/arial.ttf",
     ];
 
-    private readonly Face _bold;
-    private readonly Face _regular;
+    private readonly ILog _log;
+    private Loading? _loading;
+    private Face _bold;
+    private Face _regular;
 
     public Fonts(ILog log, Loading? loading = null)
     {
-        loading ??= StartLoading();
+        _log = log;
+        _loading = loading ?? StartLoading();
+    }
+
+    /// <summary>True when text is drawn with a system font rather than raylib's built-in one.</summary>
+    public bool HasSystemFont
+    {
+        get
+        {
+            Load();
+            return _bold.Owned || _regular.Owned;
+        }
+    }
+
+    /// <summary>Uploads the atlases now if they are not yet; needs the window. Text calls do it themselves.</summary>
+    public void Load()
+    {
+        if (_loading is not { } loading)
+        {
+            return;
+        }
+
+        _loading = null;
         var bold = Finish(loading.Bold);
         var regular = Finish(loading.Regular);
         if (bold is null && regular is null)
         {
-            log.Info("No system font found (DejaVu Sans); the UI uses raylib's built-in font.");
+            _log.Info("No system font found (DejaVu Sans); the UI uses raylib's built-in font.");
             var builtIn = new Face(Raylib.GetFontDefault(), Owned: false, SpacingPerPixel: 0.1f);
             _bold = builtIn;
             _regular = builtIn;
@@ -57,12 +82,10 @@ internal sealed class Fonts : IDisposable
         _regular = regular ?? bold!.Value;
     }
 
-    /// <summary>True when text is drawn with a system font rather than raylib's built-in one.</summary>
-    public bool HasSystemFont => _bold.Owned || _regular.Owned;
-
     /// <summary>The width in pixels of <paramref name="text"/> on one line at <paramref name="size"/> pixels.</summary>
     public float Measure(ReadOnlySpan<char> text, float size, bool bold)
     {
+        Load();
         var face = bold ? _bold : _regular;
         float scale = size / face.Font.BaseSize;
         float spacing = face.SpacingPerPixel * size;
@@ -80,6 +103,7 @@ internal sealed class Fonts : IDisposable
     /// <summary>Draws one line with its top-left corner at (x, y).</summary>
     public void DrawLine(ReadOnlySpan<char> text, float x, float y, float size, bool bold, Color color)
     {
+        Load();
         var face = bold ? _bold : _regular;
         float scale = size / face.Font.BaseSize;
         float spacing = face.SpacingPerPixel * size;
@@ -97,6 +121,8 @@ internal sealed class Fonts : IDisposable
 
     public void Dispose()
     {
+        // Atlases never uploaded are only dropped; their rasterising ends on its own.
+        _loading = null;
         if (_bold.Owned)
         {
             Raylib.UnloadFont(_bold.Font);

@@ -34,7 +34,8 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly SceneIndex _index = new();
     private readonly CoveredFaces _covered = new();
-    private readonly MeshLibrary _meshes;
+    private readonly Task<MeshBuilder[]>? _meshGeometry;
+    private MeshLibrary? _meshes;
     private readonly LitShader? _shader;
     private readonly SkyShader? _sky;
     private readonly Fonts _fonts;
@@ -58,7 +59,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
     public SceneRenderer(ILog log, Preparation? prepared, params ICameraSource[] cameras)
     {
-        _meshes = new MeshLibrary(prepared?.Meshes);
+        // Uploaded when a mesh is first drawn (or at LoadRest): the first frame is the 2D loading screen.
+        _meshGeometry = prepared?.Meshes;
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
         _shader = LitShader.Load(out string? error);
         if (error is not null)
@@ -83,6 +85,16 @@ internal sealed class SceneRenderer : IDisposable
     /// before opening the window and hand the result to the constructor, so neither waits on the other.
     /// </summary>
     public static Preparation Prepare() => new(Fonts.StartLoading(), MeshLibrary.StartBuilding());
+
+    /// <summary>
+    /// Uploads what was left until first needed (the meshes, the font atlases), so no later frame stops for
+    /// it. The host calls it once the first frame is on screen.
+    /// </summary>
+    public void LoadRest()
+    {
+        _ = Meshes;
+        _fonts.Load();
+    }
 
     /// <summary>The UI's fonts, for whatever the host draws over the frame.</summary>
     public Fonts Fonts => _fonts;
@@ -153,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             item.Detail = item.Primitive switch
             {
                 PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
-                PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => _meshes.HoledBox(_covered.Hidden(item.Slab), hole),
+                PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => Meshes.HoledBox(_covered.Hidden(item.Slab), hole),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
                 _ => 0,
             };
@@ -172,12 +184,14 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
-        _meshes.Dispose();
+        _meshes?.Dispose();
         _shader?.Dispose();
         _sky?.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
     }
+
+    private MeshLibrary Meshes => _meshes ??= new MeshLibrary(_meshGeometry);
 
     private static void DrawSky(int width, int height, Vector4 tint)
     {
@@ -371,7 +385,7 @@ internal sealed class SceneRenderer : IDisposable
             {
                 ref var group = ref _groups[g];
                 _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
-                Raylib.DrawMeshInstanced(_meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
+                Raylib.DrawMeshInstanced(Meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
                 drawn += group.Count;
                 calls++;
             }
@@ -460,7 +474,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (item.Transparent == transparent)
                 {
                     maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                    Raylib.DrawMesh(_meshes.GetUnit(item.Primitive), _material, item.World);
+                    Raylib.DrawMesh(Meshes.GetUnit(item.Primitive), _material, item.World);
                     drawn++;
                 }
             }
