@@ -46,7 +46,7 @@ internal sealed class LitShader : IDisposable
             {
                 // Inner chamfer vertices (at ±0.25) move so the bevel is the same width on every axis.
                 vec3 size = vec3(length(model[0].xyz), length(model[1].xyz), length(model[2].xyz));
-                float bevel = min(bevelWorld, 0.22 * min(size.x, min(size.y, size.z)));
+                float bevel = min(bevelWorld, 0.22 * min(size.x, min(size.y, size.z)));  // as MeshLibrary.Bevel
                 vec3 inner = 0.5 - bevel / max(size, vec3(1e-6));
                 p = sign(p) * mix(inner, vec3(0.5), step(0.375, abs(p)));
             }
@@ -93,7 +93,7 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             vec3 n = normalize(fragNormal);
-            n = gl_FrontFacing ? n : -n;
+            // Every mesh is drawn with back faces culled: the normal always faces the eye's side.
             float eyeSquared = dot(fragToEye, fragToEye);
             float inverseDist = inversesqrt(max(eyeSquared, 1e-8));
             vec3 v = fragToEye * inverseDist;

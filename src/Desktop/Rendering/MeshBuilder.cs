@@ -16,6 +16,10 @@ internal sealed class MeshBuilder
 
     public List<ushort> Indices { get; } = [];
 
+    // Corners that agree in position and normal are one vertex: the rasteriser shades each vertex once
+    // per draw, so a smooth band shares its corners with its neighbours instead of repeating them.
+    private readonly Dictionary<(Vector3 Position, Vector3 Normal), ushort> _vertices = [];
+
     public int TriangleCount => Indices.Count / 3;
 
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Vector3 na, Vector3 nb, Vector3 nc)
@@ -71,11 +75,18 @@ internal sealed class MeshBuilder
 
     private void Add(Vector3 p, Vector3 n)
     {
+        if (_vertices.TryGetValue((p, n), out ushort shared))
+        {
+            Indices.Add(shared);
+            return;
+        }
+
         if (Positions.Count >= ushort.MaxValue)
         {
             throw new InvalidOperationException("A built-in mesh outgrew 16-bit indices.");
         }
 
+        _vertices.Add((p, n), (ushort)Positions.Count);
         Indices.Add((ushort)Positions.Count);
         Positions.Add(p);
         Normals.Add(n);

@@ -14,12 +14,33 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>The chamfer of a rounded box in world units, capped for thin boxes by the shader.</summary>
     public const float BevelWorld = 0.07f;
 
-    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="SphereDetail"/>).</summary>
+    /// <summary>The chamfer the instanced shader gives a rounded box of this size (keep the two in step).</summary>
+    public static float Bevel(float sizeX, float sizeY, float sizeZ) =>
+        MathF.Min(BevelWorld, 0.22f * MathF.Min(sizeX, MathF.Min(sizeY, sizeZ)));
+
+    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="Detail"/>).</summary>
     private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
 
+    // Coarser coins (40 slices in full) and cylinders (32): each outline within half a pixel of a circle
+    // below its radius, r (1 - cos(pi / slices)) <= 0.5.
+    private static readonly (int Slices, float BelowRadius)[] CoarseCoins = [(24, 58f), (16, 26f), (10, 10f)];
+    private static readonly (int Slices, float BelowRadius)[] CoarseCylinders = [(20, 40f), (12, 14f), (8, 6f)];
+
+    // Box meshes without the faces another box covers, indexed by CoveredFaces' bits (0: the whole box).
+    private const int FaceVariants = 4;
+
     private readonly Mesh[] _byPrimitive;
-    private readonly Mesh _scalableRoundedBox;
+    private readonly Mesh[] _scalableRoundedBoxes;
+    private readonly Mesh[] _openBoxes;
     private readonly Mesh[] _coarseSpheres;
+    private readonly Mesh[] _coarseCoins;
+    private readonly Mesh[] _coarseCylinders;
+
+    // Boxes whose top is a frame around a covered hole, made the first time a hole is seen and kept:
+    // a level's stacked bands give a handful, the cap keeps odd scenes from growing it without end.
+    private const int MostHoledBoxes = 64;
+    private readonly List<Mesh> _holedBoxes = [];
+    private readonly Dictionary<(int Hidden, Vector4 Hole), int> _holedBoxIndex = [];
 
     /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
     public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
@@ -32,11 +53,16 @@ internal sealed class MeshLibrary : IDisposable
             _byPrimitive[i] = Upload(built[i]);
         }
 
-        _scalableRoundedBox = Upload(built[count]);
-        _coarseSpheres = new Mesh[CoarseSpheres.Length];
-        for (int i = 0; i < CoarseSpheres.Length; i++)
+        int next = count;
+        _coarseSpheres = UploadNext(built, ref next, CoarseSpheres.Length);
+        _coarseCoins = UploadNext(built, ref next, CoarseCoins.Length);
+        _coarseCylinders = UploadNext(built, ref next, CoarseCylinders.Length);
+        _scalableRoundedBoxes = new Mesh[FaceVariants];
+        _openBoxes = new Mesh[FaceVariants];
+        for (int hidden = 0; hidden < FaceVariants; hidden++)
         {
-            _coarseSpheres[i] = Upload(built[count + 1 + i]);
+            _scalableRoundedBoxes[hidden] = Upload(built[next++]);
+            _openBoxes[hidden] = hidden == 0 ? _byPrimitive[(int)PrimitiveMesh.Box] : Upload(built[next++]);
         }
     }
 
@@ -44,16 +70,30 @@ internal sealed class MeshLibrary : IDisposable
     public static Task<MeshBuilder[]> StartBuilding() => Task.Run(Build);
 
     /// <summary>
-    /// How coarse a sphere of <paramref name="pixelRadius"/> pixels on screen may be drawn: 0 is the full
-    /// mesh. Each coarser mesh is used only where its outline stays within about half a pixel of a true
-    /// circle, so the small sparks and smoke puffs lose triangles nobody could see.
+    /// How coarse a round primitive (sphere, coin, cylinder) <paramref name="pixelRadius"/> pixels across
+    /// at most on screen may be drawn: 0 is the full mesh. Each coarser mesh is used only where its outline
+    /// stays within about half a pixel of a true circle, so small sparks, puffs and far coins lose
+    /// triangles nobody could see (the rasteriser sets up each one on the main thread).
     /// </summary>
-    public static int SphereDetail(float pixelRadius)
+    public static int Detail(PrimitiveMesh primitive, float pixelRadius)
     {
         int detail = 0;
-        for (int i = 0; i < CoarseSpheres.Length; i++)
+        int levels = primitive switch
         {
-            if (pixelRadius < CoarseSpheres[i].BelowRadius)
+            PrimitiveMesh.Sphere => CoarseSpheres.Length,
+            PrimitiveMesh.Coin => CoarseCoins.Length,
+            PrimitiveMesh.Cylinder => CoarseCylinders.Length,
+            _ => 0,
+        };
+        for (int i = 0; i < levels; i++)
+        {
+            float below = primitive switch
+            {
+                PrimitiveMesh.Sphere => CoarseSpheres[i].BelowRadius,
+                PrimitiveMesh.Coin => CoarseCoins[i].BelowRadius,
+                _ => CoarseCylinders[i].BelowRadius,
+            };
+            if (pixelRadius < below)
             {
                 detail = i + 1;
             }
@@ -62,14 +102,44 @@ internal sealed class MeshLibrary : IDisposable
         return detail;
     }
 
+    /// <summary>
+    /// The variant number (for <see cref="GetInstanced"/>) of a box with the faces <paramref name="hidden"/>
+    /// names left out and a frame for its top around <paramref name="hole"/> (see <see cref="CoveredFaces.TopHole"/>);
+    /// the plain variant of <paramref name="hidden"/> once the cache is full.
+    /// </summary>
+    public int HoledBox(int hidden, Vector4 hole)
+    {
+        if (_holedBoxIndex.TryGetValue((hidden, hole), out int known))
+        {
+            return known;
+        }
+
+        if (_holedBoxes.Count == MostHoledBoxes)
+        {
+            return hidden;
+        }
+
+        _holedBoxes.Add(Upload(Shapes.Box(hidden, hole)));
+        int variant = FaceVariants + _holedBoxes.Count - 1;
+        _holedBoxIndex.Add((hidden, hole), variant);
+        return variant;
+    }
+
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
-    /// <summary>The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one.</summary>
+    /// <summary>
+    /// The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one. For a
+    /// sphere, coin or cylinder <paramref name="detail"/> is <see cref="Detail"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
+    /// </summary>
     public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
     {
-        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBox,
+        (int)PrimitiveMesh.RoundedBox => _scalableRoundedBoxes[detail & (FaceVariants - 1)],
+        (int)PrimitiveMesh.Box when detail >= FaceVariants && detail - FaceVariants < _holedBoxes.Count => _holedBoxes[detail - FaceVariants],
+        (int)PrimitiveMesh.Box => _openBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
+        (int)PrimitiveMesh.Coin when detail > 0 => _coarseCoins[Math.Min(detail, _coarseCoins.Length) - 1],
+        (int)PrimitiveMesh.Cylinder when detail > 0 => _coarseCylinders[Math.Min(detail, _coarseCylinders.Length) - 1],
         int index => _byPrimitive[index],
     };
 
@@ -80,18 +150,31 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        Raylib.UnloadMesh(_scalableRoundedBox);
-        foreach (var mesh in _coarseSpheres)
+        foreach (var mesh in _scalableRoundedBoxes)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        // The whole box is the primitive's own mesh, unloaded above.
+        foreach (var mesh in _openBoxes.AsSpan(1))
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders, .. _holedBoxes])
         {
             Raylib.UnloadMesh(mesh);
         }
     }
 
-    /// <summary>The geometry in upload order: one per primitive, the scalable rounded box, then the coarse spheres.</summary>
+    /// <summary>
+    /// The geometry in upload order: one per primitive, the coarse spheres, coins and cylinders, then for
+    /// each set of covered faces the scalable rounded box and (but for none covered) the plain box.
+    /// </summary>
     private static MeshBuilder[] Build()
     {
         int count = Enum.GetValues<PrimitiveMesh>().Length;
-        var shapes = new MeshBuilder[count + 1 + CoarseSpheres.Length];
+        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCoins.Length + CoarseCylinders.Length + (2 * FaceVariants) - 1];
         for (int i = 0; i < count; i++)
         {
             shapes[i] = (PrimitiveMesh)i switch
@@ -106,10 +189,29 @@ internal sealed class MeshLibrary : IDisposable
             };
         }
 
-        shapes[count] = Shapes.RoundedBox(new Vector3(0.25f));
-        for (int i = 0; i < CoarseSpheres.Length; i++)
+        int next = count;
+        foreach (var (rings, slices, _) in CoarseSpheres)
         {
-            shapes[count + 1 + i] = Shapes.Sphere(CoarseSpheres[i].Rings, CoarseSpheres[i].Slices);
+            shapes[next++] = Shapes.Sphere(rings, slices);
+        }
+
+        foreach (var (slices, _) in CoarseCoins)
+        {
+            shapes[next++] = Shapes.Coin(slices);
+        }
+
+        foreach (var (slices, _) in CoarseCylinders)
+        {
+            shapes[next++] = Shapes.Cylinder(slices);
+        }
+
+        for (int hidden = 0; hidden < FaceVariants; hidden++)
+        {
+            shapes[next++] = Shapes.RoundedBox(new Vector3(0.25f), hidden);
+            if (hidden > 0)
+            {
+                shapes[next++] = Shapes.Box(hidden);
+            }
         }
 
         return shapes;
@@ -117,6 +219,17 @@ internal sealed class MeshLibrary : IDisposable
 
     private int Index(PrimitiveMesh primitive) =>
         (uint)primitive < (uint)_byPrimitive.Length ? (int)primitive : (int)PrimitiveMesh.Box;
+
+    private static Mesh[] UploadNext(MeshBuilder[] built, ref int next, int count)
+    {
+        var meshes = new Mesh[count];
+        for (int i = 0; i < count; i++)
+        {
+            meshes[i] = Upload(built[next++]);
+        }
+
+        return meshes;
+    }
 
     private static unsafe Mesh Upload(MeshBuilder shape)
     {

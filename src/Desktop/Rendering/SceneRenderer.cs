@@ -33,6 +33,7 @@ internal sealed class SceneRenderer : IDisposable
         Fog: new Vector3(SkyBottom.R, SkyBottom.G, SkyBottom.B) / 255f);
 
     private readonly SceneIndex _index = new();
+    private readonly CoveredFaces _covered = new();
     private readonly Task<MeshBuilder[]>? _meshGeometry;
     private MeshLibrary? _meshes;
     private readonly LitShader? _shader;
@@ -143,20 +144,34 @@ internal sealed class SceneRenderer : IDisposable
 
         drawCalls += _batch.Flush();
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
-        // Near to far: hidden surfaces fail the depth test before shading, which is most of the cost on
-        // software rasterisers. The transparent pass walks the same order backwards.
-        // Pixels per world unit at depth 1, for how finely a sphere needs drawing.
-        float pixelsAtUnitDepth = height * 0.5f / MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
+        // Near to far: without multisampling hidden surfaces fail the depth test before shading (with it,
+        // llvmpipe shades them anyway). The transparent pass walks the same order backwards.
+        // Pixels per world unit at depth 1, for how finely a round mesh needs drawing.
+        float tanHalfY = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
+        float pixelsAtUnitDepth = height * 0.5f / tanHalfY;
+        var frustum = new Frustum(view, tanHalfY, width / (float)Math.Max(height, 1));
+        int kept = 0;
         for (int i = 0; i < _itemCount; i++)
         {
-            ref var item = ref _items[i];
-            float depth = Vector3.Dot(item.Position - view.Position, view.Forward);
-            _depths[i] = depth;
-            item.Detail = item.Primitive == PrimitiveMesh.Sphere && depth > 0.1f
-                ? MeshLibrary.SphereDetail(item.Radius * pixelsAtUnitDepth / depth)
-                : 0;
+            // Out of view: the rasteriser would shade its vertices and clip every triangle away, on this thread.
+            if (!frustum.MayShow(_items[i].Position, _items[i].Reach, out float depth))
+            {
+                continue;
+            }
+
+            _items[kept] = _items[i];
+            ref var item = ref _items[kept];
+            _depths[kept++] = depth;
+            item.Detail = item.Primitive switch
+            {
+                PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
+                PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => Meshes.HoledBox(_covered.Hidden(item.Slab), hole),
+                PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
+                _ => 0,
+            };
         }
 
+        _itemCount = kept;
         Array.Sort(_depths, _items, 0, _itemCount);
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
@@ -219,6 +234,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var bounds = Bounds.Empty;
         _itemCount = 0;
+        _covered.Clear();
         foreach (var renderer in _index.Renderers)
         {
             if (renderer.GameObject.IsDestroyed)
@@ -244,6 +260,13 @@ internal sealed class SceneRenderer : IDisposable
 
             var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
             bounds.Add(m.Translation, extents);
+            bool transparent = renderer.Color.A < 0.999f;
+            int slab = transparent ? -1 : renderer.Mesh switch
+            {
+                PrimitiveMesh.Box => _covered.Add(m, 0f),
+                PrimitiveMesh.RoundedBox => _covered.Add(m, MeshLibrary.Bevel(ax.Length(), ay.Length(), az.Length())),
+                _ => -1,
+            };
 
             Add(new DrawItem(
                 m.Translation,
@@ -252,10 +275,13 @@ internal sealed class SceneRenderer : IDisposable
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 0f,
-                renderer.Color.A < 0.999f,
-                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z))));
+                transparent,
+                MathF.Max(extents.X, MathF.Max(extents.Y, extents.Z)),
+                extents.Length(),
+                slab));
         }
 
+        _covered.Resolve();
         GatherParticles();
         return bounds;
     }
@@ -297,7 +323,9 @@ internal sealed class SceneRenderer : IDisposable
                     Vector4.Zero,
                     glow,
                     color.A < 0.999f,
-                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z)))));
+                    0.5f * MathF.Max(MathF.Abs(particle.Size.X), MathF.Max(MathF.Abs(particle.Size.Y), MathF.Abs(particle.Size.Z))),
+                    0.5f * particle.Size.Length(),
+                    -1));
             }
         }
     }
@@ -461,11 +489,45 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can look.</summary>
-    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius)
+    /// <summary>
+    /// One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can
+    /// look; <c>Reach</c> the radius of a sphere around it that holds all of it; <c>Slab</c> its number
+    /// among the upright opaque boxes (<see cref="CoveredFaces"/>), else -1.
+    /// </summary>
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, float Reach, int Slab)
     {
-        /// <summary>The coarser mesh it may be drawn with at this frame's distance (0: the full one).</summary>
+        /// <summary>Which variant of its mesh it is drawn with: a coarser sphere at this distance, a box without its covered faces (0: the whole mesh).</summary>
         public int Detail;
+    }
+
+    /// <summary>The camera's view volume, for leaving out what cannot show.</summary>
+    private readonly struct Frustum(in CameraView view, float tanHalfY, float aspect)
+    {
+        private const float Near = 0.1f;
+        private const float Far = 400f;
+        private readonly Vector3 _eye = view.Position;
+        private readonly Vector3 _forward = view.Forward;
+        private readonly Vector3 _up = view.Up;
+        private readonly Vector3 _right = Vector3.Cross(view.Forward, view.Up);
+        private readonly float _tanY = tanHalfY;
+        private readonly float _tanX = tanHalfY * aspect;
+        // A sphere touches a side plane when its centre is within radius / cos(half angle) of the plane's line.
+        private readonly float _padY = MathF.Sqrt(1f + (tanHalfY * tanHalfY));
+        private readonly float _padX = MathF.Sqrt(1f + (tanHalfY * aspect * tanHalfY * aspect));
+
+        /// <summary>False only when a sphere of <paramref name="reach"/> around <paramref name="center"/> lies wholly outside the view.</summary>
+        public bool MayShow(Vector3 center, float reach, out float depth)
+        {
+            var d = center - _eye;
+            depth = Vector3.Dot(d, _forward);
+            if (!float.IsFinite(depth) || depth + reach < Near || depth - reach > Far)
+            {
+                return false;
+            }
+
+            return MathF.Abs(Vector3.Dot(d, _up)) <= (depth * _tanY) + (reach * _padY)
+                && MathF.Abs(Vector3.Dot(d, _right)) <= (depth * _tanX) + (reach * _padX);
+        }
     }
 
     /// <summary>Meshes drawn in one instanced call: one mesh, one emission and glow; the transforms grow and are kept.</summary>

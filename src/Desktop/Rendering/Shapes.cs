@@ -12,11 +12,48 @@ internal static class Shapes
 
     public static MeshBuilder Box() => RoundedBox(Vector3.Zero);
 
+    /// <summary>A unit box without the faces that <paramref name="hidden"/> names (<see cref="CoveredFaces"/>).</summary>
+    public static MeshBuilder Box(int hidden) => RoundedBox(Vector3.Zero, hidden);
+
+    /// <summary>
+    /// A unit box whose top is a frame around <paramref name="hole"/> (min X, min Z, max X, max Z in unit
+    /// space): the part another box covers is left out, up to four strips of the top stay.
+    /// </summary>
+    public static MeshBuilder Box(int hidden, Vector4 hole)
+    {
+        var m = RoundedBox(Vector3.Zero, hidden | CoveredFaces.Top);
+        if ((hidden & CoveredFaces.Top) != 0)
+        {
+            return m;
+        }
+
+        float x0 = Math.Clamp(hole.X, -0.5f, 0.5f);
+        float z0 = Math.Clamp(hole.Y, -0.5f, 0.5f);
+        float x1 = Math.Clamp(hole.Z, x0, 0.5f);
+        float z1 = Math.Clamp(hole.W, z0, 0.5f);
+        TopStrip(m, -0.5f, z1, 0.5f, 0.5f);
+        TopStrip(m, -0.5f, -0.5f, 0.5f, z0);
+        TopStrip(m, -0.5f, z0, x0, z1);
+        TopStrip(m, x1, z0, 0.5f, z1);
+        return m;
+    }
+
+    private static void TopStrip(MeshBuilder m, float x0, float z0, float x1, float z1)
+    {
+        if (x1 - x0 < 1e-6f || z1 - z0 < 1e-6f)
+        {
+            return;
+        }
+
+        m.FlatQuad(new Vector3(x0, 0.5f, z0), new Vector3(x1, 0.5f, z0), new Vector3(x1, 0.5f, z1), new Vector3(x0, 0.5f, z1), Vector3.UnitY);
+    }
+
     /// <summary>
     /// A unit box whose edges are chamfered by <paramref name="bevel"/> on each axis (in unit space, so a
-    /// caller that knows the final scale can make the chamfer even on a long flat slab).
+    /// caller that knows the final scale can make the chamfer even on a long flat slab). The flat top or
+    /// bottom is left out where <paramref name="hidden"/> says another box covers it; its chamfers stay.
     /// </summary>
-    public static MeshBuilder RoundedBox(Vector3 bevel)
+    public static MeshBuilder RoundedBox(Vector3 bevel, int hidden = 0)
     {
         var m = new MeshBuilder();
         var inner = new Vector3(0.5f) - bevel;
@@ -30,6 +67,11 @@ internal static class Shapes
             float iv = Component(inner, (axis + 2) % 3);
             foreach (float s in (ReadOnlySpan<float>)[1f, -1f])
             {
+                if (axis == 1 && (hidden & (s > 0f ? CoveredFaces.Top : CoveredFaces.Bottom)) != 0)
+                {
+                    continue;
+                }
+
                 var c = n * (0.5f * s);
                 m.FlatQuad(c - (u * iu) - (v * iv), c + (u * iu) - (v * iv), c + (u * iu) + (v * iv), c - (u * iu) + (v * iv), n * s);
             }

@@ -223,12 +223,49 @@ internal sealed class UiRenderer
         var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
         if (MathF.Abs(r.Width - r.Height) < 0.5f)
         {
-            Raylib.DrawCircleSector(center, r.Width * 0.5f, 0f, 360f, 48, color);
+            FillOval(center, r.Width * 0.5f, r.Width * 0.5f, 48, color);
         }
         else
         {
-            Raylib.DrawEllipse((int)center.X, (int)center.Y, r.Width * 0.5f, r.Height * 0.5f, color);
+            // raylib's ellipse outline: 36 steps around a whole-pixel centre.
+            FillOval(new Vector2((int)center.X, (int)center.Y), r.Width * 0.5f, r.Height * 0.5f, 36, color);
         }
+    }
+
+    /// <summary>
+    /// A filled polygon of <paramref name="segments"/> corners on an ellipse, the outline raylib's circle and
+    /// ellipse have, cut into triangles from the rim inward: each pass joins every other corner, so the
+    /// triangles stay wide. A fan from the centre makes as many slivers, and a software rasteriser shades
+    /// every 4 x 4 block each sliver touches: the centre's blocks once per sliver.
+    /// </summary>
+    private static void FillOval(Vector2 center, float radiusX, float radiusY, int segments, RColor color)
+    {
+        Span<Vector2> corners = stackalloc Vector2[64];
+        int n = Math.Clamp(segments, 3, corners.Length);
+        for (int i = 0; i < n; i++)
+        {
+            float angle = i * (MathF.Tau / n);
+            corners[i] = center + new Vector2(MathF.Cos(angle) * radiusX, MathF.Sin(angle) * radiusY);
+        }
+
+        while (n > 3)
+        {
+            int kept = 0;
+            for (int j = 0; j + 1 < n; j += 2)
+            {
+                DrawTriangle(corners[j], corners[j + 1], corners[(j + 2) % n], color);
+                corners[kept++] = corners[j];
+            }
+
+            if (n % 2 == 1)
+            {
+                corners[kept++] = corners[n - 1];
+            }
+
+            n = kept;
+        }
+
+        DrawTriangle(corners[0], corners[1], corners[2], color);
     }
 
     /// <summary>A pointing hand, index finger up: the tutorial's "hold here" icon.</summary>
