@@ -74,6 +74,10 @@ public static class AnalyticsEvents
             {
                 try
                 {
+                    // What the world's quit does with the services it holds.
+                    product.Flush();
+                    app.Flush();
+                    attribution.Flush();
                     return Check(folder.FullName, log, sent);
                 }
                 finally
