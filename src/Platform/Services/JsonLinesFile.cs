@@ -166,8 +166,17 @@ public sealed class JsonLinesFile
         {
             // A thread of its own rather than the pool's: the pool lets idle threads go and may make one on
             // the caller's thread when asked again, which is the stall this writer is here to avoid.
-            _thread = new Thread(WriteGathered) { IsBackground = true, Name = "Event file writer" };
-            _thread.Start();
+            var thread = new Thread(WriteGathered) { IsBackground = true, Name = "Event file writer" };
+            try
+            {
+                thread.Start();
+                _thread = thread;
+            }
+            catch (Exception e) when (e is OutOfMemoryException or ThreadStartException)
+            {
+                // No thread to be had: this line is written here, as it would have been without a writer.
+                WriteOne();
+            }
         }
         else
         {
@@ -181,9 +190,6 @@ public sealed class JsonLinesFile
     {
         while (true)
         {
-            byte[] batch;
-            int length;
-            long upTo;
             lock (_gate)
             {
                 while (_pendingLength == 0 && !_letGo)
@@ -196,44 +202,56 @@ public sealed class JsonLinesFile
                     _thread = null;
                     return;
                 }
-
-                batch = _pending;
-                length = _pendingLength;
-                upTo = _given;
-                _pending = _spare ?? new byte[InitialCapacity];
-                _spare = null;
-                _pendingLength = 0;
             }
 
-            string? problem = Write(batch, length);
+            WriteOne();
+        }
+    }
 
-            lock (_gate)
+    // Takes what has gathered and writes it, outside the gate unless the caller holds it already.
+    private void WriteOne()
+    {
+        byte[] batch;
+        int length;
+        long upTo;
+        lock (_gate)
+        {
+            batch = _pending;
+            length = _pendingLength;
+            upTo = _given;
+            _pending = _spare ?? new byte[InitialCapacity];
+            _spare = null;
+            _pendingLength = 0;
+        }
+
+        string? problem = Write(batch, length);
+
+        lock (_gate)
+        {
+            long lines = upTo - _handled;
+            _handled = upTo;
+            if (batch.Length <= KeptCapacity)
             {
-                long lines = upTo - _handled;
-                _handled = upTo;
-                if (batch.Length <= KeptCapacity)
-                {
-                    _spare = batch;
-                }
-
-                if (problem is not null)
-                {
-                    _lost += lines;
-                    if (!_troubleReported)
-                    {
-                        _troubleReported = true;
-                        AddReport(LogLevel.Warning, $"Analytics: cannot write to {FilePath}: {problem}");
-                    }
-                }
-                else if (_troubleReported)
-                {
-                    _troubleReported = false;
-                    AddReport(LogLevel.Info, $"Analytics: writing to {FilePath} again; {_lost} lines were lost.");
-                    _lost = 0;
-                }
-
-                Monitor.PulseAll(_gate);
+                _spare = batch;
             }
+
+            if (problem is not null)
+            {
+                _lost += lines;
+                if (!_troubleReported)
+                {
+                    _troubleReported = true;
+                    AddReport(LogLevel.Warning, $"Analytics: cannot write to {FilePath}: {problem}");
+                }
+            }
+            else if (_troubleReported)
+            {
+                _troubleReported = false;
+                AddReport(LogLevel.Info, $"Analytics: writing to {FilePath} again; {_lost} lines were lost.");
+                _lost = 0;
+            }
+
+            Monitor.PulseAll(_gate);
         }
     }
 
