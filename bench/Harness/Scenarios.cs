@@ -43,5 +43,6 @@ internal static class Scenarios
             MeasuredFrames = 200,
         },
         .. StoreSave.Scenarios,
+        .. AnalyticsEvents.Scenarios,
     ];
 }

@@ -4,9 +4,10 @@ namespace StackSlicer.Desktop.Analytics;
 
 /// <summary>
 /// App analytics on the desktop: the dependency check always finds everything in place, and each event is a
-/// line of analytics-app.jsonl in the data folder with its parameters in order.
+/// line of analytics-app.jsonl in the data folder with its parameters in order, written in the background
+/// and flushed by the world's quit.
 /// </summary>
-internal sealed class DesktopAppAnalytics : IAppAnalytics
+internal sealed class DesktopAppAnalytics : IAppAnalytics, IBufferedService
 {
     private readonly JsonLinesFile _file;
 
@@ -35,4 +36,6 @@ internal sealed class DesktopAppAnalytics : IAppAnalytics
 
         w.WriteEndArray();
     });
+
+    public void Flush() => _file.Flush();
 }

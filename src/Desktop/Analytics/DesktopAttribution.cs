@@ -4,9 +4,10 @@ namespace StackSlicer.Desktop.Analytics;
 
 /// <summary>
 /// Attribution on the desktop: each start is a line of attribution.jsonl in the data folder naming the
-/// callback object and whether a key was given; the key itself is never written.
+/// callback object and whether a key was given; the key itself is never written. Written in the background
+/// and flushed by the world's quit.
 /// </summary>
-internal sealed class DesktopAttribution : IAttribution
+internal sealed class DesktopAttribution : IAttribution, IBufferedService
 {
     private readonly JsonLinesFile _file;
     private bool _keySet;
@@ -24,4 +25,6 @@ internal sealed class DesktopAttribution : IAttribution
         w.WriteString("callbackObject", callbackObjectName);
         w.WriteBoolean("developerKeySet", _keySet && devKey.Length > 0);
     });
+
+    public void Flush() => _file.Flush();
 }

@@ -337,6 +337,7 @@ public sealed partial class World
 
         // What the quit saved must be on disk before the host lets the process end.
         Store.Flush();
+        Services.FlushBuffered();
 
         UnloadObjects(static _ => true);
         HasQuit = true;
