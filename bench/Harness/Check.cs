@@ -12,6 +12,12 @@ namespace StackSlicer.Bench.Harness;
 /// </summary>
 internal static class Check
 {
+    // The later play starts at level 21 (the tenth cycled level): its warm-up plays it and the next, and
+    // its measured stretch plays the largest cycled levels and wraps round to the first ones.
+    private const int LaterLevel = 20;
+    private const int LaterWarmupFrames = 600;
+    private const int LaterFrames = 3000;
+
     private sealed record Row(string Goal, string Figure, string Target, bool Met);
 
     public static int Run(bool allocOnly, bool slowest = false)
@@ -33,26 +39,37 @@ internal static class Check
             }
         }
 
-        Console.WriteLine($"play: {play.Played}; {play.Frames} measured frames, {play.ReloadFrames} of them in level changes");
-        if (slowest)
+        // The opening levels never reach what the later cycled levels add (the largest stacks, more
+        // sliding and spinning hazards and coin runs): a second play starts there through the game's own
+        // start option.
+        var later = PlayCheck.Run(LaterLevel, LaterWarmupFrames, LaterFrames);
+        foreach (var (name, run) in new[] { ("play", play), ("play, later levels", later) })
         {
-            foreach (var line in PlayCheck.Breakdown(play, 60))
+            Console.WriteLine($"{name}: {run.Played}; {run.Frames} measured frames, {run.ReloadFrames} of them in level changes");
+            if (slowest)
             {
-                Console.WriteLine(line);
+                foreach (var line in PlayCheck.Breakdown(run, 60))
+                {
+                    Console.WriteLine(line);
+                }
             }
-        }
 
-        if (play.Problem is { } problem)
-        {
-            rows.Add(new Row("play is real play", problem, "cuts, coins, fire, deaths, reloads", false));
-        }
+            if (run.Problem is { } problem)
+            {
+                rows.Add(new Row($"{name} is real play", problem, "cuts, coins, fire, deaths, reloads, sounds", false));
+            }
 
-        rows.Add(new Row("play: bytes in steady frames (a level going on)", $"{play.SteadyBytes} B in {play.SteadyAllocatingFrames} of {play.Frames - play.ReloadFrames} frames", "0 B", play.SteadyBytes == 0));
-        rows.Add(new Row("play: bytes per level change (end to next level built)", $"{play.BytesPerReload / 1024:F1} KB ({play.Reloads} reloads)", "<= 256 KB", play.Reloads > 0 && play.BytesPerReload <= 256 * 1024));
-        if (!allocOnly)
-        {
-            double ratio = play.P99Microseconds / play.MedianMicroseconds;
-            rows.Add(new Row("play: logic per frame p99 / median", $"{play.P99Microseconds:F1} / {play.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
+            rows.Add(new Row($"{name}: bytes in steady frames (a level going on)", $"{run.SteadyBytes} B in {run.SteadyAllocatingFrames} of {run.Frames - run.ReloadFrames} frames", "0 B", run.SteadyBytes == 0));
+            // The level-change goal was set on the opening levels; the later ones build up to 63 lines and
+            // more hazards and coin runs, so their figure is shown, not yet held to it.
+            rows.Add(run == play
+                ? new Row($"{name}: bytes per level change (end to next level built)", $"{run.BytesPerReload / 1024:F1} KB ({run.Reloads} reloads)", "<= 256 KB", run.Reloads > 0 && run.BytesPerReload <= 256 * 1024)
+                : new Row($"{name}: bytes per level change (end to next level built)", $"{run.BytesPerReload / 1024:F1} KB ({run.Reloads} reloads)", "shown, no goal", run.Reloads > 0));
+            if (!allocOnly)
+            {
+                double ratio = run.P99Microseconds / run.MedianMicroseconds;
+                rows.Add(new Row($"{name}: logic per frame p99 / median", $"{run.P99Microseconds:F1} / {run.MedianMicroseconds:F1} us = {ratio:F2}x", "<= 4x", ratio <= 4));
+            }
         }
 
         var mixed = TweenChecks.MixedUpdate();

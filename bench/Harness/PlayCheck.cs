@@ -43,11 +43,16 @@ internal static class PlayCheck
     /// <summary>How many times the measured stretch is played; each frame's time is its fastest play.</summary>
     public const int Repeats = 3;
 
-    public static PlayResult Run(int warmupFrames = 1800, int frames = MeasuredFrames)
+    /// <summary>
+    /// Plays from the start of the game, or from <paramref name="level"/> (a completed-levels count, through
+    /// the game's own start option), for <paramref name="warmupFrames"/> and then measures
+    /// <paramref name="frames"/> frames.
+    /// </summary>
+    public static PlayResult Run(int? level = null, int warmupFrames = 1800, int frames = MeasuredFrames)
     {
         // The tiered JIT recompiles hot code in the background after a while; unoptimised code also
         // allocates where optimised code does not (boxing), so the measured runs come after it.
-        var jit = PlayWorld.Start();
+        var jit = PlayWorld.Start(level);
         var warmupEnd = Timestamp() + (2 * Stopwatch.Frequency);
         for (int i = 0; i < frames || Timestamp() < warmupEnd; i++)
         {
@@ -66,7 +71,7 @@ internal static class PlayCheck
         string? problem = null;
         for (int run = 0; run < Repeats; run++)
         {
-            var stretch = Measure(warmupFrames, frames);
+            var stretch = Measure(level, warmupFrames, frames);
             first ??= stretch;
             if (stretch.Played != first.Played || !stretch.Reload.AsSpan().SequenceEqual(first.Reload) || !stretch.Kinds.AsSpan().SequenceEqual(first.Kinds))
             {
@@ -119,13 +124,15 @@ internal static class PlayCheck
     private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, FrameKind[] Kinds, FrameNote[] Notes, string? Problem);
 
     /// <summary>A fresh boot played for the warm-up frames, then the measured frames.</summary>
-    private static Stretch Measure(int warmupFrames, int frames)
+    private static Stretch Measure(int? level, int warmupFrames, int frames)
     {
-        var play = PlayWorld.Start();
+        var play = PlayWorld.Start(level);
         for (int i = 0; i < warmupFrames; i++)
         {
             play.Frame(static w => w.Tick(Scenarios.FrameDelta));
         }
+
+        play.ResetLevelRange();
 
         var bytes = new long[frames];
         var ticks = new long[frames];

@@ -8,11 +8,13 @@ namespace StackSlicer.Bench.Scenes;
 /// <summary>
 /// A headless run of the real scenes through the game's own boot, as the tests run it: in-memory store, a
 /// seeded simulated ad network, an instant loading bar and no rate-us prompt (a prompt that covers the level
-/// would only measure the prompt).
+/// would only measure the prompt). Sounds start through <see cref="PlayAudio"/>, as on a desktop without a
+/// sound card.
 /// </summary>
 internal static class PlayBoot
 {
-    public static World Boot()
+    /// <summary>Boots the game; <paramref name="level"/> (a completed-levels count) is built first instead of the stored one.</summary>
+    public static World Boot(int? level = null)
     {
         var log = new PlayLog();
         var host = new GameHost
@@ -21,9 +23,11 @@ internal static class PlayBoot
             Store = new InMemoryKeyValueStore(),
             UrlOpener = new RecordingUrlOpener(log),
             AdSdk = world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = 7 }),
+            Audio = _ => new PlayAudio(log),
         };
         var start = new GameStart
         {
+            Level = level,
             AdjustContent = content =>
             {
                 content.Loader.fillTime = 1.5f / 60f;

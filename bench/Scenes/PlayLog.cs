@@ -15,6 +15,9 @@ internal sealed class PlayLog : ILog
 
     public long Lines { get; private set; }
 
+    // Debug lines are the host's to keep or drop, as a console drops them below its level.
+    public bool IsEnabled(LogLevel level) => level >= LogLevel.Info;
+
     public void Write(LogLevel level, string message)
     {
         Lines++;

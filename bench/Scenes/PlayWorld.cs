@@ -38,16 +38,29 @@ internal sealed class PlayWorld
 
     public int Levels { get; private set; }
 
+    /// <summary>The lowest and highest level built (completed-levels counts), to say which levels a stretch played.</summary>
+    public int LowestLevel { get; private set; } = int.MaxValue;
+
+    public int HighestLevel { get; private set; } = -1;
+
+    /// <summary>Forgets the levels built so far but the one on screen, so the range names what follows.</summary>
+    public void ResetLevelRange()
+    {
+        int current = World.Find<LevelsFeature>()?.completeLevelsCount ?? -1;
+        LowestLevel = current < 0 ? int.MaxValue : current;
+        HighestLevel = current;
+    }
+
     /// <summary>What the last frame did, for the breakdown of the slowest frames.</summary>
     public FrameKind LastFrame { get; private set; }
 
     /// <summary>More of what the last frame did: lines cut, the blade on fire or catching it, a coin cut.</summary>
     public FrameNote LastNote { get; private set; }
 
-    /// <summary>Boots the game and plays until the first level is on screen.</summary>
-    public static PlayWorld Start()
+    /// <summary>Boots the game and plays until the first level is on screen; <paramref name="level"/> is the game's own start option.</summary>
+    public static PlayWorld Start(int? level = null)
     {
-        var play = new PlayWorld(PlayBoot.Boot());
+        var play = new PlayWorld(PlayBoot.Boot(level));
         for (int i = 0; i < 600 && play.World.Find<LevelsFeature>() is not { linesCountAtStart: > 0 }; i++)
         {
             play.World.Tick(1f / 60f);
@@ -106,6 +119,8 @@ internal sealed class PlayWorld
         if (_linesBefore == 0 && lines > 0)
         {
             Levels++;
+            LowestLevel = Math.Min(LowestLevel, levels.completeLevelsCount);
+            HighestLevel = Math.Max(HighestLevel, levels.completeLevelsCount);
             kind = FrameKind.Build;
         }
         else if (lines < _linesBefore)
@@ -161,10 +176,13 @@ internal sealed class PlayWorld
         : Deaths == 0 ? "the player never died"
         : Coins == 0 ? "no coin was cut"
         : Fires == 0 ? "the blade never caught fire"
+        : World.AudioBackend is not PlayAudio { Starts: > 0 } ? "no sound was started"
         : null;
 
+    private string LevelRange => HighestLevel < 0 ? "none" : $"levels {LowestLevel + 1}-{HighestLevel + 1}";
+
     public override string ToString() =>
-        $"{Levels} levels, {Cuts} cuts, {Coins} coins, {Fires} fires, {Deaths} deaths, {Reloads} reloads";
+        $"{Levels} levels ({LevelRange}), {Cuts} cuts, {Coins} coins, {Fires} fires, {Deaths} deaths, {Reloads} reloads";
 }
 
 /// <summary>What else a frame of play did, for the breakdown: "x2 fire coin" is two lines cut on fire, a coin among them.</summary>

@@ -457,9 +457,12 @@ public sealed partial class World
 
     // Activity changes and destroys nest (a callback may switch or destroy another object), so each
     // level borrows its own list; the lists are kept, so a cut that switches parts allocates nothing.
-    private readonly Stack<List<Component>> _componentLists = new();
+    // The first is made with the world and large enough for a whole screen's tree (the loading screen
+    // switched off as the first level plays), so that switch does not grow it in play.
+    private const int ComponentListCapacity = 1024;
+    private readonly Stack<List<Component>> _componentLists = new([new List<Component>(ComponentListCapacity)]);
 
-    private List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : [];
+    private List<Component> RentComponentList() => _componentLists.Count > 0 ? _componentLists.Pop() : new List<Component>(ComponentListCapacity);
 
     private void ReturnComponentList(List<Component> list)
     {

@@ -47,11 +47,15 @@ public sealed class PhysicsWorld
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Collider> _colliders = [];
-    private readonly List<TriggerEvent> _events = [];
+    // Sized up front for more overlaps than play has at once, so the first contacts of a run (the first
+    // cut, two cuts in one step) grow nothing in the middle of a level.
+    private const int PairCapacity = 32;
+
+    private readonly List<TriggerEvent> _events = new(PairCapacity);
     private Entry[] _entries = new Entry[32];
     private SweepItem[] _sweep = new SweepItem[32];
-    private Dictionary<PairKey, PairState> _pairs = [];
-    private Dictionary<PairKey, PairState> _nextPairs = [];
+    private Dictionary<PairKey, PairState> _pairs = new(PairCapacity);
+    private Dictionary<PairKey, PairState> _nextPairs = new(PairCapacity);
     private bool _needsCompaction;
 
     internal PhysicsWorld(World world)

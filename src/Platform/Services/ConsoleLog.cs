@@ -29,6 +29,8 @@ public sealed class ConsoleLog : ILog
     /// <summary>False for text meant to be read as it stands (help, version): no level tag before each line.</summary>
     public bool Tagged { get; init; } = true;
 
+    public bool IsEnabled(LogLevel level) => level >= MinimumLevel;
+
     public void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel)
