@@ -132,6 +132,19 @@ internal sealed class SceneRenderer : IDisposable
 
         LastView = view;
         int drawCalls = 0;
+        _ui.Collect(world);
+        // Under an opaque full-window UI (the loading screen while the next scene builds and plays
+        // behind it) no pixel of the 3D pass would show: only clear.
+        if (_ui.CoversWindow(width, height))
+        {
+            Raylib.ClearBackground(SkyBottom);
+            DrawnMeshes = 0;
+            _ui.Draw();
+            DrawCalls = _batch.Flush();
+            CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
+            return;
+        }
+
         if (_sky is null || _shader is null)
         {
             DrawSky(width, height, view.Tint);
@@ -177,7 +190,7 @@ internal sealed class SceneRenderer : IDisposable
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
         drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
         Raylib.EndMode3D();
-        _ui.Draw(world);
+        _ui.Draw();
         DrawCalls = drawCalls + _batch.Flush();
         CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
     }

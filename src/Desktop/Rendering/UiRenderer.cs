@@ -26,6 +26,7 @@ internal sealed class UiRenderer
     private readonly Fonts _fonts;
     private readonly List<UIDrawItem> _items = new(128);
     private readonly List<TextLine> _lines = new(16);
+    private readonly List<(float Top, float Bottom)> _spans = new(256);
 
     public UiRenderer(Fonts fonts)
     {
@@ -35,10 +36,55 @@ internal sealed class UiRenderer
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnGraphics { get; private set; }
 
-    public void Draw(World world)
+    /// <summary>Takes this frame's graphics from the world; <see cref="Draw"/> then draws them.</summary>
+    public void Collect(World world) => world.UI.CollectDrawItems(_items);
+
+    /// <summary>
+    /// Whether the collected graphics paint every pixel of a <paramref name="width"/> x
+    /// <paramref name="height"/> window opaquely, so nothing drawn before them can show: the loading
+    /// screen's full-width bands do while the next scene builds and plays behind them. Counts only plain,
+    /// fully opaque rects as wide as the window, and asks that their heights leave no gap.
+    /// </summary>
+    public bool CoversWindow(int width, int height)
+    {
+        _spans.Clear();
+        foreach (var item in _items)
+        {
+            var r = item.ScreenRect;
+            if (item.Color.A >= 1f && IsPlainRect(item.Graphic) && r.X <= 0f && r.X + r.Width >= width && r.Height > 0f)
+            {
+                _spans.Add((r.Y, r.Y + r.Height));
+            }
+        }
+
+        if (_spans.Count == 0)
+        {
+            return false;
+        }
+
+        _spans.Sort();
+        float covered = 0f;
+        foreach (var (top, bottom) in _spans)
+        {
+            if (top > covered)
+            {
+                return false;
+            }
+
+            covered = MathF.Max(covered, bottom);
+            if (covered >= height)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>Draws the graphics <see cref="Collect"/> took, in the UI's back-to-front order.</summary>
+    public void Draw()
     {
         DrawnGraphics = 0;
-        world.UI.CollectDrawItems(_items);
         foreach (var item in _items)
         {
             if (item.Color.A < InvisibleAlpha)
@@ -65,6 +111,14 @@ internal sealed class UiRenderer
     }
 
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    /// <summary>A graphic drawn as its whole screen rect in one colour: no shape, no text, not cut short.</summary>
+    private static bool IsPlainRect(Graphic graphic) => graphic switch
+    {
+        Image image => image.VisibleFraction >= 1f && (image.Sprite?.Name is not { Length: > 0 } name || !IsShape(name)),
+        Text => false,
+        _ => true,
+    };
 
     private static void DrawImage(Image image, Rect rect, RColor color)
     {
