@@ -1,0 +1,29 @@
+using StackSlicer.Desktop.Rendering;
+using StackSlicer.Desktop.Tests.Support;
+
+namespace StackSlicer.Desktop.Tests.Rendering;
+
+public class FullWindowUiTests
+{
+    [Fact]
+    public void The_loading_screen_covers_the_window_and_the_game_under_it_does_not()
+    {
+        // The real loading screen and HUD, with an authored-length loading bar.
+        var game = new HostedGame(adjust: c => c.Loader.fillTime = 1f);
+        var ui = new UiRenderer(new Fonts(game.Log));
+
+        // Once it has faded in, within its first second.
+        Assert.True(game.StepUntil(() => Covers(ui, game, 540), maxSeconds: 1f));
+        // Its bands span the window's width, no wider: a wider window shows what lies beside them.
+        Assert.False(ui.CoversWindow(541, 960));
+
+        game.StartGame().Step(180);
+        Assert.False(Covers(ui, game, 540));
+    }
+
+    private static bool Covers(UiRenderer ui, HostedGame game, int width)
+    {
+        ui.Collect(game.World);
+        return ui.CoversWindow(width, 960);
+    }
+}
