@@ -42,7 +42,7 @@ internal sealed class UiRenderer
     /// <summary>
     /// Whether the collected graphics paint every pixel of a <paramref name="width"/> x
     /// <paramref name="height"/> window opaquely, so nothing drawn before them can show: the loading
-    /// screen's full-width bands do while the next scene builds and plays behind them. Counts only plain,
+    /// screen's full-width bands do while the next scene builds and starts behind them. Counts only plain,
     /// fully opaque rects as wide as the window, and asks that their heights leave no gap.
     /// </summary>
     public bool CoversWindow(int width, int height)
