@@ -133,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
         LastView = view;
         int drawCalls = 0;
         _ui.Collect(world);
-        // Under an opaque full-window UI (the loading screen while the next scene builds and plays
+        // Under an opaque full-window UI (the loading screen while the next scene builds and starts
         // behind it) no pixel of the 3D pass would show: only clear.
         if (_ui.CoversWindow(width, height))
         {
