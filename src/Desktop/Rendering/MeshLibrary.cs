@@ -26,6 +26,11 @@ internal sealed class MeshLibrary : IDisposable
     private static readonly (int Slices, float BelowRadius)[] CoarseCoins = [(24, 58f), (16, 26f), (10, 10f)];
     private static readonly (int Slices, float BelowRadius)[] CoarseCylinders = [(20, 40f), (12, 14f), (8, 6f)];
 
+    // Per primitive, the radii below which each coarser mesh serves, finest first (none: not round).
+    private static readonly float[] SphereRadii = [.. CoarseSpheres.Select(s => s.BelowRadius)];
+    private static readonly float[] CoinRadii = [.. CoarseCoins.Select(c => c.BelowRadius)];
+    private static readonly float[] CylinderRadii = [.. CoarseCylinders.Select(c => c.BelowRadius)];
+
     // Box meshes without the faces another box covers, indexed by CoveredFaces' bits (0: the whole box).
     private const int FaceVariants = 4;
 
@@ -77,23 +82,17 @@ internal sealed class MeshLibrary : IDisposable
     /// </summary>
     public static int Detail(PrimitiveMesh primitive, float pixelRadius)
     {
-        int detail = 0;
-        int levels = primitive switch
+        ReadOnlySpan<float> radii = primitive switch
         {
-            PrimitiveMesh.Sphere => CoarseSpheres.Length,
-            PrimitiveMesh.Coin => CoarseCoins.Length,
-            PrimitiveMesh.Cylinder => CoarseCylinders.Length,
-            _ => 0,
+            PrimitiveMesh.Sphere => SphereRadii,
+            PrimitiveMesh.Coin => CoinRadii,
+            PrimitiveMesh.Cylinder => CylinderRadii,
+            _ => [],
         };
-        for (int i = 0; i < levels; i++)
+        int detail = 0;
+        for (int i = 0; i < radii.Length; i++)
         {
-            float below = primitive switch
-            {
-                PrimitiveMesh.Sphere => CoarseSpheres[i].BelowRadius,
-                PrimitiveMesh.Coin => CoarseCoins[i].BelowRadius,
-                _ => CoarseCylinders[i].BelowRadius,
-            };
-            if (pixelRadius < below)
+            if (pixelRadius < radii[i])
             {
                 detail = i + 1;
             }

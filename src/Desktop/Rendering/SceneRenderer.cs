@@ -139,12 +139,21 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.ClearBackground(SkyBottom);
             DrawnMeshes = 0;
-            _ui.Draw();
-            DrawCalls = _batch.Flush();
-            CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
-            return;
+        }
+        else
+        {
+            drawCalls = DrawScene(view, bounds, width, height);
         }
 
+        _ui.Draw();
+        DrawCalls = drawCalls + _batch.Flush();
+        CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
+    }
+
+    /// <summary>The sky and the 3D pass from <paramref name="view"/>; returns the draw calls issued.</summary>
+    private int DrawScene(in CameraView view, Bounds bounds, int width, int height)
+    {
+        int drawCalls = 0;
         if (_sky is null || _shader is null)
         {
             DrawSky(width, height, view.Tint);
@@ -190,9 +199,7 @@ internal sealed class SceneRenderer : IDisposable
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
         drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
         Raylib.EndMode3D();
-        _ui.Draw();
-        DrawCalls = drawCalls + _batch.Flush();
-        CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
+        return drawCalls;
     }
 
     public void Dispose()
