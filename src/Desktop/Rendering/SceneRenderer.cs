@@ -137,7 +137,7 @@ internal sealed class SceneRenderer : IDisposable
         // behind it) no pixel of the 3D pass would show: only clear.
         if (_ui.CoversWindow(width, height))
         {
-            Raylib.ClearBackground(SkyBottom);
+            FullClear.Clear(SkyBottom);
             DrawnMeshes = 0;
         }
         else
@@ -161,7 +161,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             // Only clears here; the sky goes in behind the opaque meshes.
-            Raylib.ClearBackground(Tinted(SkyBottom, view.Tint));
+            FullClear.Clear(Tinted(SkyBottom, view.Tint));
         }
 
         drawCalls += _batch.Flush();
