@@ -44,6 +44,9 @@ internal static class WindowHost
         timeline.Mark("window asked for");
         bool open = Open(options, log);
         timeline.Mark("window open");
+        // The GL compile needs only the window: it overlaps the boot instead of following it.
+        var shaders = open ? SceneRenderer.CompileShaders() : null;
+        timeline.Mark("shaders compiled");
         SignalQuit signalsListening;
         SceneRenderer.Preparation prepared;
         GameRun? run;
@@ -61,6 +64,7 @@ internal static class WindowHost
         if (run is null || !open)
         {
             run?.World.Quit();
+            shaders?.Dispose();
             if (open)
             {
                 Raylib.CloseWindow();
@@ -87,7 +91,8 @@ internal static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
-        using (var renderer = new SceneRenderer(log, prepared))
+        MsaaTarget? msaa = null;
+        using (var renderer = new SceneRenderer(log, prepared, shaders))
         {
             timeline.Mark("renderer ready");
             while (!world.HasQuit)
@@ -104,7 +109,7 @@ internal static class WindowHost
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, overlay, aids, 0f, path, log);
+                        DrawFrame(world, renderer, msaa, overlay, aids, 0f, path, log);
                     }
 
                     world.Quit();
@@ -157,7 +162,7 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                DrawFrame(world, renderer, overlay, aids, dt, last ? options.Screenshot : null, log);
+                DrawFrame(world, renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, log);
                 aids.FrameTime(Raylib.GetFrameTime());
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (stats.Frames == 1)
@@ -170,6 +175,7 @@ internal static class WindowHost
 
                     // What the first frame did not need is uploaded now, before the next frame starts.
                     renderer.LoadRest();
+                    msaa = OpenMsaa(options, log);
                 }
 
                 if (stats.Frames > (options.Frames ?? 0) / 2)
@@ -184,6 +190,8 @@ internal static class WindowHost
                 }
             }
         }
+
+        msaa?.Dispose();
 
         foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
@@ -250,11 +258,14 @@ internal static class WindowHost
         }
 
         int frames = 0;
+        MsaaTarget? msaa = null;
         double start = Raylib.GetTime();
         while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && frames != options.Frames)
         {
             Raylib.BeginDrawing();
+            msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
+            msaa?.End();
             frames++;
             if (frames == options.Frames && options.Screenshot is { } path)
             {
@@ -262,8 +273,13 @@ internal static class WindowHost
             }
 
             Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                msaa = OpenMsaa(options, log);
+            }
         }
 
+        msaa?.Dispose();
         if (FrameStatistics.RateLine(frames, Raylib.GetTime() - start, options.Frames is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } rate)
         {
             log.Info(rate);
@@ -291,16 +307,11 @@ internal static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
-        if (options.Msaa)
-        {
-            flags |= ConfigFlags.Msaa4xHint;
-        }
-
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(Width, Height, "StackSlicer");
         if (!Raylib.IsWindowReady())
         {
-            log.Error($"StackSlicer cannot open a window{(options.Msaa ? $" (if the machine refuses MSAA, try --no-msaa or {Options.MsaaVariable}=0)" : "")}.");
+            log.Error("StackSlicer cannot open a window.");
             return false;
         }
 
@@ -311,12 +322,21 @@ internal static class WindowHost
         return true;
     }
 
-    private static void DrawFrame(World world, SceneRenderer renderer, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, ILog log)
+    /// <summary>
+    /// The multisampled buffer, made once the first frame is up (see <see cref="MsaaTarget"/>); null
+    /// when multisampling is off or the driver has none.
+    /// </summary>
+    private static MsaaTarget? OpenMsaa(Options options, ILog log) =>
+        options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
+
+    private static void DrawFrame(World world, SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, ILog log)
     {
         Raylib.BeginDrawing();
+        msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         renderer.Draw(world, dt);
         AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
         overlay?.Draw(renderer.Fonts, dt);
+        msaa?.End();
         if (screenshot is not null)
         {
             Screenshot.Save(screenshot, log);

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace StackSlicer.Desktop.Rendering;
@@ -23,7 +22,7 @@ internal static unsafe class FullClear
         if (!s_looked)
         {
             s_looked = true;
-            s_clear = Find();
+            s_clear = (delegate* unmanaged<uint, void>)GlEntryPoints.Find("glClear");
         }
 
         if (s_clear is null)
@@ -34,18 +33,5 @@ internal static unsafe class FullClear
 
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         s_clear(ColorBit | DepthBit | StencilBit);
-    }
-
-    private static delegate* unmanaged<uint, void> Find()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (NativeLibrary.TryLoad(library, out var handle) && NativeLibrary.TryGetExport(handle, "glClear", out var clear))
-        {
-            return (delegate* unmanaged<uint, void>)clear;
-        }
-
-        return null;
     }
 }

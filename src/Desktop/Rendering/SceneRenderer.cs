@@ -50,25 +50,27 @@ internal sealed class SceneRenderer : IDisposable
     private int _groupCount;
 
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
-        : this(log, null, cameras)
+        : this(log, null, null, cameras)
     {
     }
 
     /// <param name="log">Where a refused shader is reported.</param>
     /// <param name="prepared">Fonts and meshes already under way (see <see cref="Prepare"/>); null makes them here.</param>
+    /// <param name="shaders">Shaders compiled ahead (see <see cref="CompileShaders"/>); null compiles them here. The renderer owns them.</param>
     /// <param name="cameras">Where the view comes from, first that answers; none gives the usual order.</param>
-    public SceneRenderer(ILog log, Preparation? prepared, params ICameraSource[] cameras)
+    public SceneRenderer(ILog log, Preparation? prepared, Shaders? shaders, params ICameraSource[] cameras)
     {
         // Uploaded when a mesh is first drawn (or at LoadRest): the first frame is the 2D loading screen.
         _meshGeometry = prepared?.Meshes;
         _cameras = cameras.Length > 0 ? cameras : [new BrainCameraSource(), new VirtualCameraSource(), new FramingCameraSource()];
-        _shader = LitShader.Load(out string? error);
-        if (error is not null)
+        shaders ??= CompileShaders();
+        if (shaders.Error is not null)
         {
-            log.Warning(error);
+            log.Warning(shaders.Error);
         }
 
-        _sky = _shader is not null ? SkyShader.Load() : null;
+        _shader = shaders.Lit;
+        _sky = shaders.Sky;
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null)
         {
@@ -508,6 +510,26 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
+
+    /// <summary>The lighting and sky shaders, or null ones (with the reason) when the driver refuses them.</summary>
+    internal sealed record Shaders(LitShader? Lit, SkyShader? Sky, string? Error) : IDisposable
+    {
+        public void Dispose()
+        {
+            Lit?.Dispose();
+            Sky?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Compiles the shaders; needs the window's GL context and nothing else, so the window can do it while
+    /// the game is still booting.
+    /// </summary>
+    public static Shaders CompileShaders()
+    {
+        var lit = LitShader.Load(out string? error);
+        return new Shaders(lit, lit is not null ? SkyShader.Load() : null, error);
+    }
 
     /// <summary>
     /// One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can
