@@ -35,6 +35,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private readonly delegate* unmanaged<int, int, int, uint, void> _framebufferRenderbuffer;
     private readonly delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> _blitFramebuffer;
     private readonly int _samples;
+    private readonly ILog _log;
+    private bool _refusalReported;
     private uint _framebuffer;
     private uint _color;
     private uint _depth;
@@ -42,9 +44,10 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private int _height;
     private bool _bound;
 
-    private MsaaTarget(int samples, nint[] entries)
+    private MsaaTarget(int samples, nint[] entries, ILog log)
     {
         _samples = samples;
+        _log = log;
         _genFramebuffers = (delegate* unmanaged<int, uint*, void>)entries[0];
         _deleteFramebuffers = (delegate* unmanaged<int, uint*, void>)entries[1];
         _bindFramebuffer = (delegate* unmanaged<int, uint, void>)entries[2];
@@ -77,7 +80,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
             }
         }
 
-        var target = new MsaaTarget(samples, entries);
+        var target = new MsaaTarget(samples, entries, log);
         if (!target.Allocate(width, height))
         {
             log.Warning($"Multisampling is off: the OpenGL driver refused a {samples}x multisampled buffer of {width} x {height}.");
@@ -92,6 +95,13 @@ internal sealed unsafe class MsaaTarget : IDisposable
     {
         if ((width != _width || height != _height) && !Allocate(width, height))
         {
+            // A minimised window has no size; any other refusal leaves frames without multisampling.
+            if (width > 0 && height > 0 && !_refusalReported)
+            {
+                _refusalReported = true;
+                _log.Warning($"Multisampling is off at {width} x {height}: the OpenGL driver refused a {_samples}x multisampled buffer that size.");
+            }
+
             return false;
         }
 
