@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private MeshLibrary? _meshes;
     private readonly LitShader? _shader;
     private readonly SkyShader? _sky;
+    private readonly UiShader? _uiShader;
     private readonly Fonts _fonts;
     private readonly UiRenderer _ui;
     private readonly ICameraSource[] _cameras;
@@ -79,7 +80,8 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(0.1, 400.0);
         _fonts = new Fonts(log, prepared?.Fonts);
-        _ui = new UiRenderer(_fonts);
+        _uiShader = shaders.Ui;
+        _ui = new UiRenderer(_fonts, _uiShader, _batch);
     }
 
     /// <summary>
@@ -147,8 +149,19 @@ internal sealed class SceneRenderer : IDisposable
             drawCalls = DrawScene(view, bounds, width, height);
         }
 
+        if (_uiShader is not null)
+        {
+            Raylib.BeginShaderMode(_uiShader.Shader);
+        }
+
         _ui.Draw();
-        DrawCalls = drawCalls + _batch.Flush();
+        drawCalls += _ui.DrawCalls + _batch.Flush();
+        if (_uiShader is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
+        DrawCalls = drawCalls;
         CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
     }
 
@@ -209,6 +222,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes?.Dispose();
         _shader?.Dispose();
         _sky?.Dispose();
+        _uiShader?.Dispose();
         _batch.Dispose();
         _fonts.Dispose();
     }
@@ -512,12 +526,13 @@ internal sealed class SceneRenderer : IDisposable
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
     /// <summary>The lighting and sky shaders, or null ones (with the reason) when the driver refuses them.</summary>
-    internal sealed record Shaders(LitShader? Lit, SkyShader? Sky, string? Error) : IDisposable
+    internal sealed record Shaders(LitShader? Lit, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
     {
         public void Dispose()
         {
             Lit?.Dispose();
             Sky?.Dispose();
+            Ui?.Dispose();
         }
     }
 
@@ -528,7 +543,7 @@ internal sealed class SceneRenderer : IDisposable
     public static Shaders CompileShaders()
     {
         var lit = LitShader.Load(out string? error);
-        return new Shaders(lit, lit is not null ? SkyShader.Load() : null, error);
+        return new Shaders(lit, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
     }
 
     /// <summary>

@@ -24,14 +24,24 @@ internal sealed class UiRenderer
     // rasterising with multisampling. Input hit-tests the UI itself, so skipping the drawing changes nothing else.
     private const float InvisibleAlpha = 1f / 64f;
     private readonly Fonts _fonts;
+    private readonly UiShader? _shader;
+    private readonly Batch2D? _batch;
     private readonly List<UIDrawItem> _items = new(128);
     private readonly List<TextLine> _lines = new(16);
     private readonly List<(float Top, float Bottom)> _spans = new(256);
 
-    public UiRenderer(Fonts fonts)
+    /// <param name="fonts">The text faces.</param>
+    /// <param name="shader">The UI shader when it is the one drawing (round shapes become single quads); null draws them from triangles.</param>
+    /// <param name="batch">The batch whose draws are counted; a cut-short graphic's clip flushes it.</param>
+    public UiRenderer(Fonts fonts, UiShader? shader = null, Batch2D? batch = null)
     {
         _fonts = fonts;
+        _shader = shader;
+        _batch = batch;
     }
+
+    /// <summary>Draw calls the last <see cref="Draw"/> issued before its batch's end (the clips of cut-short graphics flush it).</summary>
+    public int DrawCalls { get; private set; }
 
     /// <summary>Graphics drawn in the last frame.</summary>
     public int DrawnGraphics { get; private set; }
@@ -85,6 +95,7 @@ internal sealed class UiRenderer
     public void Draw()
     {
         DrawnGraphics = 0;
+        DrawCalls = 0;
         foreach (var item in _items)
         {
             if (item.Color.A < InvisibleAlpha)
@@ -120,7 +131,7 @@ internal sealed class UiRenderer
         _ => true,
     };
 
-    private static void DrawImage(Image image, Rect rect, RColor color)
+    private void DrawImage(Image image, Rect rect, RColor color)
     {
         float fraction = image.VisibleFraction;
         if (fraction <= 0f || rect.Width <= 0f || rect.Height <= 0f)
@@ -138,19 +149,22 @@ internal sealed class UiRenderer
         bool clip = fraction < 1f;
         if (clip)
         {
+            // The clip flushes the batch: what it holds is drawn here, so count it.
+            DrawCalls += _batch?.Flush() ?? 0;
             Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fraction), (int)MathF.Ceiling(rect.Height) + 1);
         }
 
         DrawShape(shape, rect, color);
         if (clip)
         {
+            DrawCalls += _batch?.Flush() ?? 0;
             Raylib.EndScissorMode();
         }
     }
 
     private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
 
-    private static void DrawShape(string name, Rect r, RColor color)
+    private void DrawShape(string name, Rect r, RColor color)
     {
         switch (name)
         {
@@ -212,16 +226,24 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A flame: a round base with a pointed top.</summary>
-    private static void DrawFlame(Rect r, RColor color)
+    private void DrawFlame(Rect r, RColor color)
     {
         var baseCenter = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.68f));
         float radius = MathF.Min(r.Width * 0.42f, r.Height * 0.32f);
-        Raylib.DrawCircleSector(baseCenter, radius, 0f, 360f, 32, color);
+        if (_shader is not null)
+        {
+            _shader.Disc(baseCenter, radius, color);
+        }
+        else
+        {
+            Raylib.DrawCircleSector(baseCenter, radius, 0f, 360f, 32, color);
+        }
+
         DrawTriangle(new Vector2(r.X + (r.Width * 0.5f), r.Y), new Vector2(baseCenter.X - radius, baseCenter.Y), new Vector2(baseCenter.X + radius, baseCenter.Y), color);
     }
 
     /// <summary>A phone standing up: with waves either side while it buzzes, crossed out while it may not.</summary>
-    private static void DrawPhone(Rect r, RColor color, bool waves)
+    private void DrawPhone(Rect r, RColor color, bool waves)
     {
         Rounded(r, 0.33f, 0.08f, 0.34f, 0.84f, 0.45f, color);
         if (waves)
@@ -239,7 +261,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A speaker facing right: two arcs of sound in front of it while on, a cross while off.</summary>
-    private static void DrawSpeaker(Rect r, RColor color, bool on)
+    private void DrawSpeaker(Rect r, RColor color, bool on)
     {
         Rounded(r, 0.08f, 0.36f, 0.2f, 0.28f, 0.3f, color);
         DrawTriangle(new Vector2(r.X + (0.2f * r.Width), r.Y + (0.5f * r.Height)), new Vector2(r.X + (0.52f * r.Width), r.Y + (0.14f * r.Height)), new Vector2(r.X + (0.52f * r.Width), r.Y + (0.86f * r.Height)), color);
@@ -272,12 +294,19 @@ internal sealed class UiRenderer
         }
     }
 
-    private static void DrawEllipse(Rect r, RColor color)
+    private void DrawEllipse(Rect r, RColor color)
     {
         var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
         if (MathF.Abs(r.Width - r.Height) < 0.5f)
         {
-            FillOval(center, r.Width * 0.5f, r.Width * 0.5f, 48, color);
+            if (_shader is not null)
+            {
+                _shader.Disc(center, r.Width * 0.5f, color);
+            }
+            else
+            {
+                FillOval(center, r.Width * 0.5f, r.Width * 0.5f, 48, color);
+            }
         }
         else
         {
@@ -323,7 +352,7 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A pointing hand, index finger up: the tutorial's "hold here" icon.</summary>
-    private static void DrawHand(Rect r, RColor color)
+    private void DrawHand(Rect r, RColor color)
     {
         Rounded(r, 0.38f, 0.02f, 0.19f, 0.62f, 1f, color);   // index finger
         Rounded(r, 0.55f, 0.36f, 0.15f, 0.30f, 1f, color);   // folded fingers
@@ -335,10 +364,18 @@ internal sealed class UiRenderer
     }
 
     /// <summary>A rounded rect given as fractions of <paramref name="r"/>; radius as a fraction of its short side.</summary>
-    private static void Rounded(Rect r, float x, float y, float w, float h, float roundness, RColor color)
+    private void Rounded(Rect r, float x, float y, float w, float h, float roundness, RColor color)
     {
         var rect = new Rectangle(r.X + (x * r.Width), r.Y + (y * r.Height), w * r.Width, h * r.Height);
-        Raylib.DrawRectangleRounded(rect, Math.Clamp(roundness, 0f, 1f), 12, color);
+        if (_shader is not null)
+        {
+            // raylib's radius: the roundness times half the short side.
+            _shader.RoundedRect(rect, Math.Clamp(roundness, 0f, 1f) * MathF.Min(rect.Width, rect.Height) * 0.5f, color);
+        }
+        else
+        {
+            Raylib.DrawRectangleRounded(rect, Math.Clamp(roundness, 0f, 1f), 12, color);
+        }
     }
 
     private void DrawText(Text text, Rect rect, float size, RColor color)
