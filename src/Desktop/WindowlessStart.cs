@@ -8,9 +8,9 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The part of start-up that needs no window, on a thread of its own while the main thread opens the
 /// window (most of the time to the first frame): the quit signals, the game's boot, then the renderer's
-/// glyphs and meshes (on workers of their own) and the audio device. The main thread goes into the window without waiting for
-/// any of it; <see cref="Finish"/> waits for all of it and hands it over, and a boot that threw throws
-/// there, on the main thread, as it would have without this thread.
+/// glyphs and meshes (on workers of their own) and the audio device. The main thread goes into the window
+/// without waiting for any of it; <see cref="Finish"/> waits for all of it and hands it over, and a boot
+/// that threw throws there, on the main thread, as it would have without this thread.
 /// </summary>
 internal sealed class WindowlessStart
 {
