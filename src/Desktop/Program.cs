@@ -4,7 +4,6 @@ using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Platform;
-using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
 
@@ -64,7 +63,8 @@ internal static class Program
             // The game boots on a thread of its own while the window opens on this one (both take about as
             // long); a broken content file still ends the run with its one message.
             using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
-            int code = WindowHost.Run(options, () => Boot(options, log, _ => audio = WindowHost.OpenAudio(log), watcher, recorder, replay), log, timeline, out var booted);
+            // The sound device opens after the boot, beside the window, so a broken content file opens none.
+            int code = WindowHost.Run(options, () => Boot(options, log, watcher, recorder, replay), run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log), log, timeline, out var booted);
 
             // The end line goes in once the last tick has run.
             recorder?.Dispose();
@@ -122,11 +122,11 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, Func<World, IAudioBackend> audio, ContentFolderWatcher? watcher, ReplayRecorder? recorder, ReplayPlayer? replay)
+    private static GameRun? Boot(Options options, ConsoleLog log, ContentFolderWatcher? watcher, ReplayRecorder? recorder, ReplayPlayer? replay)
     {
         if (replay is not null)
         {
-            return BootReplay(log, audio, replay);
+            return BootReplay(log, replay);
         }
 
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
@@ -152,7 +152,6 @@ internal static class Program
                 },
                 IsAuthoringEnvironment = options.Platform == "desktop",
             },
-            Audio = audio,
             Haptics = world => new CameraShakeHaptics(world),
             UrlOpener = new SystemUrlOpener(log),
             ProductAnalytics = hasFolder ? new JsonLinesProductAnalytics(dataDir!, log) : null,
@@ -185,7 +184,7 @@ internal static class Program
     /// A replay in the window: the recording's store, clock and platform, its ad network seed, no event files,
     /// and the player's own data folder left alone.
     /// </summary>
-    private static GameRun? BootReplay(ConsoleLog log, Func<World, IAudioBackend> audio, ReplayPlayer replay)
+    private static GameRun? BootReplay(ConsoleLog log, ReplayPlayer replay)
     {
         var host = new GameHost
         {
@@ -193,7 +192,6 @@ internal static class Program
             Clock = replay.Clock,
             Store = replay.Store,
             Platform = replay.Platform,
-            Audio = audio,
             Haptics = world => new CameraShakeHaptics(world),
             AdSdk = replay.AdSeed is int seed ? world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }) : null,
         };

@@ -33,14 +33,15 @@ internal static class WindowHost
 
     /// <summary>
     /// Runs the game once <paramref name="boot"/> has booted it (on a thread of its own while the window
-    /// opens); a boot that stopped (null) ends the run with 1. <paramref name="booted"/> is the booted run,
-    /// for what the caller lets go of afterwards.
+    /// opens); a boot that stopped (null) ends the run with 1. <paramref name="openAudio"/> then gives the
+    /// booted run its sound on the same thread, before the first tick. <paramref name="booted"/> is the
+    /// booted run, for what the caller lets go of afterwards.
     /// </summary>
-    public static int Run(Options options, Func<GameRun?> boot, ILog log, StartupTimeline timeline, out GameRun? booted)
+    public static int Run(Options options, Func<GameRun?> boot, Action<GameRun>? openAudio, ILog log, StartupTimeline timeline, out GameRun? booted)
     {
         // Before any thread of ours starts: the environment is not safe to change beside readers.
         var composeSkipped = ComposeTable.Skip();
-        var windowless = WindowlessStart.Begin(boot, log, timeline);
+        var windowless = WindowlessStart.Begin(boot, openAudio, log, timeline);
         timeline.Mark("window asked for");
         bool open = Open(options, log);
         timeline.Mark("window open");

@@ -8,9 +8,9 @@ namespace StackSlicer.Desktop;
 /// <summary>
 /// The part of start-up that needs no window, on a thread of its own while the main thread opens the
 /// window (most of the time to the first frame): the quit signals, the game's boot, then the renderer's
-/// glyphs and meshes (on workers of their own). The main thread goes into the window without waiting for
-/// any of it; <see cref="Finish"/> waits for all of it and hands it over, and a boot that threw throws
-/// there, on the main thread, as it would have without this thread.
+/// glyphs and meshes (on workers of their own) and the audio device. The main thread goes into the window
+/// without waiting for any of it; <see cref="Finish"/> waits for all of it and hands it over, and a boot
+/// that threw throws there, on the main thread, as it would have without this thread.
 /// </summary>
 internal sealed class WindowlessStart
 {
@@ -20,7 +20,7 @@ internal sealed class WindowlessStart
     private GameRun? _run;
     private ExceptionDispatchInfo? _failure;
 
-    private WindowlessStart(Func<GameRun?> boot, ILog log, StartupTimeline timeline)
+    private WindowlessStart(Func<GameRun?> boot, Action<GameRun>? openAudio, ILog log, StartupTimeline timeline)
     {
         _thread = new Thread(() =>
         {
@@ -34,6 +34,14 @@ internal sealed class WindowlessStart
                 // The glyphs and meshes are not needed before the frame after the first: their workers
                 // start once the boot is done, so they take no core from the boot or the window.
                 _prepared = SceneRenderer.Prepare();
+
+                // The device (a sound server, or a probe that finds none) took 5-25 ms that the boot and so
+                // the first frame waited for; nothing sounds before the first tick, which comes after this.
+                if (_run is not null && openAudio is not null)
+                {
+                    openAudio(_run);
+                    timeline.Mark("audio open");
+                }
             }
             catch (Exception e)
             {
@@ -45,10 +53,10 @@ internal sealed class WindowlessStart
         };
     }
 
-    /// <summary>Starts the work on its thread.</summary>
-    public static WindowlessStart Begin(Func<GameRun?> boot, ILog log, StartupTimeline timeline)
+    /// <summary>Starts the work on its thread; <paramref name="openAudio"/> gives a booted run its sound, never a run that stopped.</summary>
+    public static WindowlessStart Begin(Func<GameRun?> boot, Action<GameRun>? openAudio, ILog log, StartupTimeline timeline)
     {
-        var start = new WindowlessStart(boot, log, timeline);
+        var start = new WindowlessStart(boot, openAudio, log, timeline);
         start._thread.Start();
         return start;
     }

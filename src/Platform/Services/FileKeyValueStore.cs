@@ -223,7 +223,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         string reason;
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllBytes(FilePath));
+            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreFileJsonContext.Default.DictionaryStringString);
             if (loaded is not null)
             {
                 foreach (var (key, value) in loaded)

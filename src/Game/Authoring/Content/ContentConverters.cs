@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using GAME.Levels;
 using StackSlicer.Platform.Tweening;
 
 namespace GAME.Authoring.Content;
@@ -75,21 +76,32 @@ internal sealed class EnumNameJsonConverterFactory : JsonConverterFactory
 {
     public override bool CanConvert(Type typeToConvert) => typeToConvert.IsEnum;
 
+    // The content's own enumerations are made here by name, so the build compiles their converters ahead
+    // of time; one made through reflection is compiled while the game starts.
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(typeof(EnumNameJsonConverter<>).MakeGenericType(typeToConvert))!;
+        typeToConvert == typeof(EnumLineSize) ? new EnumNameJsonConverter<EnumLineSize>()
+        : typeToConvert == typeof(EnumLength) ? new EnumNameJsonConverter<EnumLength>()
+        : typeToConvert == typeof(EnumLevelKind) ? new EnumNameJsonConverter<EnumLevelKind>()
+        : (JsonConverter)Activator.CreateInstance(typeof(EnumNameJsonConverter<>).MakeGenericType(typeToConvert))!;
 
     private sealed class EnumNameJsonConverter<T> : JsonConverter<T>
         where T : struct, Enum
     {
         private static readonly string[] Names = Enum.GetNames<T>();
+        private static readonly T[] Values = Enum.GetValues<T>();
 
         public override T Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             string? text = reader.TokenType == JsonTokenType.String ? reader.GetString() : null;
-            string? name = Array.Find(Names, n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
-            return name is null
-                ? throw new JsonException($"{(text is null ? "this" : $"'{text}'")} is not one of the {typeof(T).Name} names; write one of {string.Join(", ", Names)} as a string")
-                : Enum.Parse<T>(name);
+            for (int i = 0; i < Names.Length; i++)
+            {
+                if (string.Equals(Names[i], text, StringComparison.OrdinalIgnoreCase))
+                {
+                    return Values[i];
+                }
+            }
+
+            throw new JsonException($"{(text is null ? "this" : $"'{text}'")} is not one of the {typeof(T).Name} names; write one of {string.Join(", ", Names)} as a string");
         }
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>

@@ -17,7 +17,7 @@ internal static class ContentJson
         RespectNullableAnnotations = true,
         NumberHandling = JsonNumberHandling.Strict,
         Converters = { new EnumNameJsonConverterFactory(), new ColorJsonConverter(), new EaseCurveJsonConverter() },
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { RefuseFilledInFields } },
+        TypeInfoResolver = ContentJsonContext.Default.WithAddedModifier(RefuseFilledInFields),
     };
 
     public static T Read<T>(string path, string displayName)
@@ -82,6 +82,7 @@ internal static class ContentJson
             return;
         }
 
+        bool warmed = false;
         foreach (var field in info.Type.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
             if (field.GetCustomAttribute<JsonIgnoreAttribute>() is not { Condition: JsonIgnoreCondition.Always })
@@ -95,6 +96,13 @@ internal static class ContentJson
                 {
                     info.Properties.RemoveAt(i);
                 }
+            }
+
+            if (!warmed)
+            {
+                // With the key's type already resolved the property is made from its metadata, not through reflection.
+                _ = info.Options.GetTypeInfo(typeof(JsonElement));
+                warmed = true;
             }
 
             var refused = info.CreateJsonPropertyInfo(typeof(JsonElement), field.Name);

@@ -39,11 +39,16 @@ public sealed class DevAids : IDevAids
     /// <summary>Hooks the aids into a world whose scenes are registered and whose first scene is not yet loaded.</summary>
     public static DevAids Attach(World world, GameStart start, GameContent content)
     {
-        string contentHash = start.Content is null ? ContentHash.Of(start.ContentFolder ?? ContentLoader.DefaultFolder) : ContentHash.NotFromFiles;
+        if (start.Replay is not null || start.Record is not null)
+        {
+            // Only a replay keeps the hash: the cryptography library it loads is not worth a plain run's start.
+            string contentHash = start.Content is null ? ContentHash.Of(start.ContentFolder ?? ContentLoader.DefaultFolder) : ContentHash.NotFromFiles;
 
-        // A replay starts where its recording started; its header reads the store before the first scene does.
-        start.Replay?.Attach(world, contentHash);
-        start.Record?.Attach(world, contentHash, start.Level);
+            // A replay starts where its recording started; its header reads the store before the first scene does.
+            start.Replay?.Attach(world, contentHash);
+            start.Record?.Attach(world, contentHash, start.Level);
+        }
+
         if ((start.Replay is null ? start.Level : start.Replay.Level) is int level)
         {
             StartAt(world, level);
