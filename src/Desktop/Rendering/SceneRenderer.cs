@@ -525,7 +525,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>The lighting and sky shaders, or null ones (with the reason) when the driver refuses them.</summary>
+    /// <summary>The lighting, sky and UI shaders; a null one where the driver refuses it (the lighting one with the reason).</summary>
     internal sealed record Shaders(LitShader? Lit, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
     {
         public void Dispose()

@@ -47,19 +47,65 @@ internal sealed class UiRenderer
     public int DrawnGraphics { get; private set; }
 
     /// <summary>Takes this frame's graphics from the world; <see cref="Draw"/> then draws them.</summary>
-    public void Collect(World world) => world.UI.CollectDrawItems(_items);
+    public void Collect(World world)
+    {
+        world.UI.CollectDrawItems(_items);
+        HiddenGraphics = 0;
+    }
+
+    /// <summary>
+    /// How many of the collected graphics, the first in drawing order, lie wholly under opaque rects drawn
+    /// after them that cover the window (<see cref="CoversWindow"/> finds them; 0 before it is asked):
+    /// <see cref="Draw"/> leaves them out.
+    /// </summary>
+    public int HiddenGraphics { get; private set; }
+
+    /// <summary>Graphics <see cref="Collect"/> took this frame.</summary>
+    public int CollectedGraphics => _items.Count;
 
     /// <summary>
     /// Whether the collected graphics paint every pixel of a <paramref name="width"/> x
     /// <paramref name="height"/> window opaquely, so nothing drawn before them can show: the loading
     /// screen's full-width bands do while the next scene builds and starts behind them. Counts only plain,
-    /// fully opaque rects as wide as the window, and asks that their heights leave no gap.
+    /// fully opaque rects as wide as the window, and asks that their heights leave no gap. When they do,
+    /// it also finds the graphics drawn before them that they hide (<see cref="HiddenGraphics"/>).
     /// </summary>
     public bool CoversWindow(int width, int height)
     {
-        _spans.Clear();
-        foreach (var item in _items)
+        HiddenGraphics = 0;
+        if (!BandsCover(0, width, height))
         {
+            return false;
+        }
+
+        // The last start from which the bands drawn from there on still cover the window: everything
+        // before it is painted over. Fewer bands cover less, so halving finds it.
+        int low = 0;
+        int high = _items.Count - 1;
+        while (low < high)
+        {
+            int middle = (low + high + 1) / 2;
+            if (BandsCover(middle, width, height))
+            {
+                low = middle;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        HiddenGraphics = low;
+        return true;
+    }
+
+    /// <summary>Whether the opaque window-wide rects among the graphics from <paramref name="first"/> on leave no row uncovered.</summary>
+    private bool BandsCover(int first, int width, int height)
+    {
+        _spans.Clear();
+        for (int i = first; i < _items.Count; i++)
+        {
+            var item = _items[i];
             var r = item.ScreenRect;
             if (item.Color.A >= 1f && IsPlainRect(item.Graphic) && r.X <= 0f && r.X + r.Width >= width && r.Height > 0f)
             {
@@ -96,8 +142,9 @@ internal sealed class UiRenderer
     {
         DrawnGraphics = 0;
         DrawCalls = 0;
-        foreach (var item in _items)
+        for (int i = HiddenGraphics; i < _items.Count; i++)
         {
+            var item = _items[i];
             if (item.Color.A < InvisibleAlpha)
             {
                 continue;

@@ -14,11 +14,17 @@ public class FullWindowUiTests
 
         // Once it has faded in, within its first second.
         Assert.True(game.StepUntil(() => Covers(ui, game, 540), maxSeconds: 1f));
+        // The HUD of the level being built under it is painted over: not drawn. The loading screen's own
+        // bands and what lies on them are.
+        int hidden = ui.HiddenGraphics;
+        Assert.InRange(hidden, 1, ui.CollectedGraphics - 2);
         // Its bands span the window's width, no wider: a wider window shows what lies beside them.
         Assert.False(ui.CoversWindow(541, 960));
+        Assert.Equal(0, ui.HiddenGraphics);
 
         game.StartGame().Step(180);
         Assert.False(Covers(ui, game, 540));
+        Assert.Equal(0, ui.HiddenGraphics);
     }
 
     private static bool Covers(UiRenderer ui, HostedGame game, int width)
