@@ -37,6 +37,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private readonly int _samples;
     private readonly ILog _log;
     private bool _refusalReported;
+    private (int Width, int Height) _refused = (-1, -1);
     private uint _framebuffer;
     private uint _color;
     private uint _depth;
@@ -90,24 +91,36 @@ internal sealed unsafe class MsaaTarget : IDisposable
         return target;
     }
 
-    /// <summary>Sends what follows into the multisampled buffer, made anew when the window's render size has changed.</summary>
-    public bool Begin(int width, int height)
+    /// <summary>
+    /// Sends what follows into the multisampled buffer, made anew when the window's render size has
+    /// changed; a size the driver refused draws straight into the window until the size changes again.
+    /// </summary>
+    public void Begin(int width, int height)
     {
-        if ((width != _width || height != _height) && !Allocate(width, height))
+        if (width != _width || height != _height)
         {
-            // A minimised window has no size; any other refusal leaves frames without multisampling.
-            if (width > 0 && height > 0 && !_refusalReported)
+            if ((width, height) == _refused)
             {
-                _refusalReported = true;
-                _log.Warning($"Multisampling is off at {width} x {height}: the OpenGL driver refused a {_samples}x multisampled buffer that size.");
+                return;
             }
 
-            return false;
+            if (!Allocate(width, height))
+            {
+                _refused = (width, height);
+
+                // A minimised window has no size; any other refusal leaves frames without multisampling.
+                if (width > 0 && height > 0 && !_refusalReported)
+                {
+                    _refusalReported = true;
+                    _log.Warning($"Multisampling is off at {width} x {height}: the OpenGL driver refused a {_samples}x multisampled buffer that size.");
+                }
+
+                return;
+            }
         }
 
         _bindFramebuffer(GlFramebuffer, _framebuffer);
         _bound = true;
-        return true;
     }
 
     /// <summary>Draws what rlgl still holds, then resolves the buffer into the window's, which stays bound.</summary>
