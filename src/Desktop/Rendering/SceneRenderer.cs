@@ -278,7 +278,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     internal static bool IsRoundSprite(Matrix4x4 world, float depth)
     {
-        // Rows here are the world axes of the mesh: the renderer keeps the transpose for the shader.
+        // The columns are the mesh's world axes: the renderer keeps the transpose for the shader.
         float x = new Vector3(world.M11, world.M21, world.M31).LengthSquared();
         float y = new Vector3(world.M12, world.M22, world.M32).LengthSquared();
         float z = new Vector3(world.M13, world.M23, world.M33).LengthSquared();
@@ -571,7 +571,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>The lighting, sky and UI shaders; a null one where the driver refuses it (the lighting one with the reason).</summary>
+    /// <summary>The lighting, round-sprite, sky and UI shaders; a null one where the driver refuses it (the lighting and sprite ones with the reason).</summary>
     internal sealed record Shaders(LitShader? Lit, LitShader? Spheres, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
     {
         public void Dispose()
@@ -590,7 +590,13 @@ internal sealed class SceneRenderer : IDisposable
     public static Shaders CompileShaders()
     {
         var lit = LitShader.Load(out string? error);
-        return new Shaders(lit, lit is not null ? LitShader.LoadSpheres() : null, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
+        var spheres = lit is not null ? LitShader.LoadSpheres() : null;
+        if (lit is not null && spheres is null)
+        {
+            error = "the round-sprite shader did not compile or link; see-through spheres are drawn as meshes";
+        }
+
+        return new Shaders(lit, spheres, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
     }
 
     /// <summary>
