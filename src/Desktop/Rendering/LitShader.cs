@@ -8,7 +8,8 @@ namespace StackSlicer.Desktop.Rendering;
 /// linear space, plus the renderer's emission and a soft fog into the background. It draws instanced:
 /// each instance's world matrix arrives as an attribute, and its colour rides in the matrix's bottom row,
 /// which an affine transform leaves unused, so one call draws a whole group of differently coloured
-/// meshes. Per-group values (emission, surface, bevel) are set just before each draw.
+/// meshes. Per-group values (emission, surface, bevel) are set just before each draw. A second program
+/// (<see cref="LoadSpheres"/>) draws see-through spheres as round sprites with the same light.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -72,15 +73,9 @@ internal sealed class LitShader : IDisposable
         """;
 
     // Every sample of every mesh runs this on software rasterisers, so whatever is the same for a whole
-    // instance or frame is worked out before it (above, or on the CPU in SetFrame) and there is no pow.
-    private const string Fragment = """
-        #version 330
-        in vec3 fragToEye;
-        in vec3 fragNormal;
-        in float fragHeight;
-        flat in vec4 fragAlbedo;
-        flat in vec3 fragEmitted;
-        in vec3 fragDiffuse;
+    // instance or frame is worked out before it (in the vertex shader, or on the CPU in SetFrame) and
+    // there is no pow. Meshes and round sprites share it, so both are lit the same.
+    private const string Shading = """
         uniform vec3 toLight;
         uniform vec3 lightColor;
         uniform vec3 skyAmbient;
@@ -88,15 +83,13 @@ internal sealed class LitShader : IDisposable
         uniform vec3 fogColor;
         uniform vec2 fogRange;       // start distance from the eye, 1 / (end - start)
         uniform vec4 tint;           // rgb the colour the view is mixed toward times a, 1 - a
-        out vec4 finalColor;
 
-        void main()
+        // n: the unit normal, facing the eye's side; height: the object-space y, -0.5 at the bottom.
+        vec3 shade(vec3 n, vec3 toEye, float height, vec3 albedo, vec3 emitted, vec3 diffuse)
         {
-            vec3 n = normalize(fragNormal);
-            // Every mesh is drawn with back faces culled: the normal always faces the eye's side.
-            float eyeSquared = dot(fragToEye, fragToEye);
+            float eyeSquared = dot(toEye, toEye);
             float inverseDist = inversesqrt(max(eyeSquared, 1e-8));
-            vec3 v = fragToEye * inverseDist;
+            vec3 v = toEye * inverseDist;
             vec3 h = normalize(toLight + v);
             // (1 - k(1 - x))^16 with k = shininess / 16 follows pow(x, shininess) where a highlight shows.
             float s = max(1.0 - (1.0 - max(dot(n, h), 0.0)) * surface.y, 0.0);
@@ -106,12 +99,121 @@ internal sealed class LitShader : IDisposable
             float rim = r * r * r * surface.z;
 
             // Darker toward the bottom of each shape: stacked slabs read as separate, like contact shadow.
-            float shade = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, fragHeight));
-            vec3 lit = fragAlbedo.rgb * shade * fragDiffuse + lightColor * specular + skyAmbient * rim + fragEmitted;
+            float contact = 1.0 - surface.w * (1.0 - smoothstep(-0.5, 0.35, height));
+            vec3 lit = albedo * contact * diffuse + lightColor * specular + skyAmbient * rim + emitted;
             lit = lit / (1.0 + lit * 0.15);                 // a gentle shoulder instead of hard clipping
             float f = clamp((eyeSquared * inverseDist - fogRange.x) * fogRange.y, 0.0, 1.0);
             vec3 color = mix(sqrt(lit), fogColor, f * f * (3.0 - 2.0 * f) * 0.85);
-            finalColor = vec4(color * tint.a + tint.rgb, fragAlbedo.a);
+            return color * tint.a + tint.rgb;
+        }
+        """;
+
+    private const string Fragment = """
+        #version 330
+        in vec3 fragToEye;
+        in vec3 fragNormal;
+        in float fragHeight;
+        flat in vec4 fragAlbedo;
+        flat in vec3 fragEmitted;
+        in vec3 fragDiffuse;
+        out vec4 finalColor;
+        """ + Shading + """
+
+        void main()
+        {
+            // Every mesh is drawn with back faces culled: the normal always faces the eye's side.
+            finalColor = vec4(shade(normalize(fragNormal), fragToEye, fragHeight, fragAlbedo.rgb, fragEmitted, fragDiffuse), fragAlbedo.a);
+        }
+        """;
+
+    // A see-through sphere drawn as one square facing the eye instead of a mesh: a fading flame or puff
+    // is a few pixels across, and as hundreds of tiny triangles it cost the rasteriser more than the whole
+    // tower. Each pixel finds where its ray meets the sphere, so the outline is a true circle, lit and
+    // deep as the mesh's would be; its edge fades over a pixel the way multisampling blends a mesh's.
+    // The sphere must be scaled the same on every axis (the renderer checks) and the eye outside it.
+    private const string SphereVertex = """
+        #version 330
+        in vec3 vertexPosition;    // a corner of the square, x and y at -1 or 1
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec4 emission;
+        uniform float colorGlow;
+        uniform float pixelWorld;  // a pixel's size in world units at distance 1
+        out vec3 fragWorld;
+        flat out vec4 fragSphere;  // centre and radius
+        flat out vec3 fragUp;      // the object's y axis over its scale squared: object-space height
+        flat out vec4 fragAlbedo;
+        flat out vec3 fragEmitted;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 color = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            vec3 center = model[3].xyz;
+            float scale = length(model[0].xyz);
+            float radius = 0.5 * scale;
+            vec3 toCenter = center - viewPos;
+            float d = length(toCenter);
+            vec3 forward = toCenter / d;
+            vec3 right = normalize(cross(forward, abs(forward.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 up = cross(right, forward);
+            // The cone from the eye that touches the sphere cuts the plane through its centre in this
+            // circle; one pixel more leaves room for the faded edge.
+            float reach = radius * d * inversesqrt(max(d * d - radius * radius, 1e-8)) + d * pixelWorld;
+            vec3 world = center + (right * vertexPosition.x + up * vertexPosition.y) * reach;
+            fragWorld = world;
+            fragSphere = vec4(center, radius);
+            fragUp = model[1].xyz / max(scale * scale, 1e-12);
+
+            vec3 albedo = color.rgb * color.rgb;
+            fragAlbedo = vec4(albedo, color.a);
+            fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    private const string SphereFragment = """
+        #version 330
+        in vec3 fragWorld;
+        flat in vec4 fragSphere;
+        flat in vec3 fragUp;
+        flat in vec4 fragAlbedo;
+        flat in vec3 fragEmitted;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform float pixelWorld;
+        uniform vec3 ambientMiddle;
+        uniform vec3 ambientSlope;
+        out vec4 finalColor;
+        """ + Shading + """
+
+        void main()
+        {
+            vec3 center = fragSphere.xyz;
+            float radius = fragSphere.w;
+            vec3 dir = normalize(fragWorld - viewPos);
+            vec3 fromCenter = viewPos - center;
+            float along = -dot(fromCenter, dir);               // to the ray's point nearest the centre
+            float missSquared = max(dot(fromCenter, fromCenter) - along * along, 0.0);
+            float miss = sqrt(missSquared);                     // how far the ray passes from the centre
+            float inside = (radius - miss) / max(along * pixelWorld, 1e-8);  // in pixels
+            float coverage = clamp(inside + 0.5, 0.0, 1.0);
+            if (coverage <= 0.0)
+            {
+                discard;
+            }
+
+            // Where the ray enters the sphere; a ray just past the outline takes the outline's point.
+            float t = along - sqrt(max(radius * radius - missSquared, 0.0));
+            vec3 p = viewPos + dir * t;
+            vec3 n = (p - center) / max(length(p - center), 1e-8);
+            vec4 clip = mvp * vec4(p, 1.0);
+            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
+
+            float wrap = clamp(dot(n, toLight) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 diffuse = ambientMiddle + ambientSlope * n.y + lightColor * wrap;
+            vec3 color = shade(n, viewPos - p, dot(p - center, fragUp), fragAlbedo.rgb, fragEmitted, diffuse);
+            finalColor = vec4(color, fragAlbedo.a * coverage);
         }
         """;
 
@@ -128,6 +230,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _tint;
     private readonly int _colorGlow;
     private readonly int _bevelWorld;
+    private readonly int _pixelWorld;
 
     private unsafe LitShader(Shader shader)
     {
@@ -146,6 +249,7 @@ internal sealed class LitShader : IDisposable
         _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         _tint = Raylib.GetShaderLocation(shader, "tint");
+        _pixelWorld = Raylib.GetShaderLocation(shader, "pixelWorld");
     }
 
     public Shader Shader { get; }
@@ -164,8 +268,17 @@ internal sealed class LitShader : IDisposable
         return new LitShader(shader);
     }
 
-    public void SetFrame(in Lighting lighting, Vector3 eye, Vector2 fogRange, Vector4 tint)
+    /// <summary>The round-sprite program for see-through spheres; null when the driver refuses it (spheres then stay meshes).</summary>
+    public static LitShader? LoadSpheres()
     {
+        var shader = Raylib.LoadShaderFromMemory(SphereVertex, SphereFragment);
+        return Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() ? new LitShader(shader) : null;
+    }
+
+    /// <summary>Per-frame values: the light, the eye, the fog's range from the eye, the view's tint, and a pixel's size in world units at distance 1 (for round sprites' edges).</summary>
+    public void SetFrame(in Lighting lighting, Vector3 eye, Vector2 fogRange, Vector4 tint, float pixelWorld)
+    {
+        Raylib.SetShaderValue(Shader, _pixelWorld, pixelWorld, ShaderUniformDataType.Float);
         Set(_viewPos, eye);
         Set(_toLight, -Vector3.Normalize(lighting.Direction));
         Set(_lightColor, lighting.Light);

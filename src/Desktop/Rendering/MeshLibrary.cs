@@ -40,6 +40,7 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh[] _coarseSpheres;
     private readonly Mesh[] _coarseCoins;
     private readonly Mesh[] _coarseCylinders;
+    private readonly Mesh _spriteSquare;
 
     // Boxes whose top is a frame around a covered hole, made the first time a hole is seen and kept:
     // a level's stacked bands give a handful, the cap keeps odd scenes from growing it without end.
@@ -69,6 +70,8 @@ internal sealed class MeshLibrary : IDisposable
             _scalableRoundedBoxes[hidden] = Upload(built[next++]);
             _openBoxes[hidden] = hidden == 0 ? _byPrimitive[(int)PrimitiveMesh.Box] : Upload(built[next++]);
         }
+
+        _spriteSquare = Upload(built[next]);
     }
 
     /// <summary>Starts building every mesh's geometry on a worker; needs no window, so it can overlap opening one.</summary>
@@ -124,6 +127,9 @@ internal sealed class MeshLibrary : IDisposable
         return variant;
     }
 
+    /// <summary>The square round sprites are drawn on (see <see cref="Shapes.SpriteSquare"/>).</summary>
+    public Mesh SpriteSquare => _spriteSquare;
+
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
     public Mesh GetUnit(PrimitiveMesh primitive) => _byPrimitive[Index(primitive)];
 
@@ -160,7 +166,7 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders, .. _holedBoxes])
+        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders, .. _holedBoxes, _spriteSquare])
         {
             Raylib.UnloadMesh(mesh);
         }
@@ -168,12 +174,13 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>
     /// The geometry in upload order: one per primitive, the coarse spheres, coins and cylinders, then for
-    /// each set of covered faces the scalable rounded box and (but for none covered) the plain box.
+    /// each set of covered faces the scalable rounded box and (but for none covered) the plain box, and last
+    /// the round sprites' square.
     /// </summary>
     private static MeshBuilder[] Build()
     {
         int count = Enum.GetValues<PrimitiveMesh>().Length;
-        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCoins.Length + CoarseCylinders.Length + (2 * FaceVariants) - 1];
+        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCoins.Length + CoarseCylinders.Length + (2 * FaceVariants)];
         for (int i = 0; i < count; i++)
         {
             shapes[i] = (PrimitiveMesh)i switch
@@ -213,6 +220,7 @@ internal sealed class MeshLibrary : IDisposable
             }
         }
 
+        shapes[next] = Shapes.SpriteSquare();
         return shapes;
     }
 

@@ -37,6 +37,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Task<MeshBuilder[]>? _meshGeometry;
     private MeshLibrary? _meshes;
     private readonly LitShader? _shader;
+    private readonly LitShader? _spheres;
     private readonly SkyShader? _sky;
     private readonly UiShader? _uiShader;
     private readonly Fonts _fonts;
@@ -71,6 +72,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _shader = shaders.Lit;
+        _spheres = shaders.Spheres;
         _sky = shaders.Sky;
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null)
@@ -201,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
             _depths[kept++] = depth;
             item.Detail = item.Primitive switch
             {
+                PrimitiveMesh.Sphere when item.Transparent && _spheres is not null && IsRoundSprite(item.World, depth) => SpriteDetail,
                 PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
                 PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => Meshes.HoledBox(_covered.Hidden(item.Slab), hole),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
@@ -212,7 +215,7 @@ internal sealed class SceneRenderer : IDisposable
         Array.Sort(_depths, _items, 0, _itemCount);
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
-        drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop));
+        drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop), 2f * tanHalfY / Math.Max(height, 1));
         Raylib.EndMode3D();
         return drawCalls;
     }
@@ -221,6 +224,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes?.Dispose();
         _shader?.Dispose();
+        _spheres?.Dispose();
         _sky?.Dispose();
         _uiShader?.Dispose();
         _batch.Dispose();
@@ -264,6 +268,25 @@ internal sealed class SceneRenderer : IDisposable
         PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => new Vector4(0.16f, 24f, 0.22f, 0.22f),
         _ => new Vector4(0.2f, 32f, 0.25f, 0.1f),
     };
+
+    // The detail a see-through sphere drawn as a round sprite gets (see LitShader.LoadSpheres).
+    private const int SpriteDetail = -1;
+
+    /// <summary>
+    /// Whether a see-through sphere can be drawn as a round sprite: scaled alike on every axis (a squashed
+    /// one is no sphere) and wholly in front of the eye with room to spare.
+    /// </summary>
+    internal static bool IsRoundSprite(Matrix4x4 world, float depth)
+    {
+        // The columns are the mesh's world axes: the renderer keeps the transpose for the shader.
+        float x = new Vector3(world.M11, world.M21, world.M31).LengthSquared();
+        float y = new Vector3(world.M12, world.M22, world.M32).LengthSquared();
+        float z = new Vector3(world.M13, world.M23, world.M33).LengthSquared();
+        float largest = MathF.Max(x, MathF.Max(y, z));
+        float smallest = MathF.Min(x, MathF.Min(y, z));
+        // Radius = scale / 2; the eye must stay a few radii away for the sprite's square to hold it.
+        return smallest > 0f && smallest >= largest * 0.98f && depth > 1.5f * MathF.Sqrt(largest) && float.IsFinite(largest);
+    }
 
     /// <summary>Collects what is to be drawn this frame and the box around it.</summary>
     private Bounds Gather()
@@ -377,8 +400,12 @@ internal sealed class SceneRenderer : IDisposable
         _items[_itemCount++] = item;
     }
 
-    /// <summary>Draws the gathered meshes, opaque near to far then transparent far to near; returns the draw calls issued.</summary>
-    private int DrawMeshes(in CameraView view, float focusDistance)
+    /// <summary>
+    /// Draws the gathered meshes, opaque near to far then transparent far to near, fogged from
+    /// <paramref name="focusDistance"/> on; <paramref name="pixelWorld"/> is a pixel's size in world units
+    /// at distance 1 from the eye. Returns the draw calls issued.
+    /// </summary>
+    private int DrawMeshes(in CameraView view, float focusDistance, float pixelWorld)
     {
         if (_shader is null)
         {
@@ -386,7 +413,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         // Fog starts past the top of the scene so the top reads crisp and the depths soften.
-        _shader.SetFrame(Light, view.Position, new Vector2(focusDistance * 1.05f, focusDistance * 1.9f), view.Tint);
+        var fogRange = new Vector2(focusDistance * 1.05f, focusDistance * 1.9f);
+        _shader.SetFrame(Light, view.Position, fogRange, view.Tint, pixelWorld);
+        bool spheresSet = false;
         int calls = 0;
         int drawn = 0;
         // What is opaque replaces what lies behind it: blending it would only read every sample back for nothing.
@@ -420,8 +449,25 @@ internal sealed class SceneRenderer : IDisposable
             for (int g = 0; g < _groupCount; g++)
             {
                 ref var group = ref _groups[g];
-                _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
-                Raylib.DrawMeshInstanced(Meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
+                if (group.Detail == SpriteDetail && _spheres is not null)
+                {
+                    if (!spheresSet)
+                    {
+                        _spheres.SetFrame(Light, view.Position, fogRange, view.Tint, pixelWorld);
+                        spheresSet = true;
+                    }
+
+                    _spheres.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), 0f);
+                    var material = _material;
+                    material.Shader = _spheres.Shader;
+                    Raylib.DrawMeshInstanced(Meshes.SpriteSquare, material, group.Transforms, group.Count);
+                }
+                else
+                {
+                    _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
+                    Raylib.DrawMeshInstanced(Meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
+                }
+
                 drawn += group.Count;
                 calls++;
             }
@@ -525,12 +571,13 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>The lighting, sky and UI shaders; a null one where the driver refuses it (the lighting one with the reason).</summary>
-    internal sealed record Shaders(LitShader? Lit, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
+    /// <summary>The lighting, round-sprite, sky and UI shaders; a null one where the driver refuses it (the lighting and sprite ones with the reason).</summary>
+    internal sealed record Shaders(LitShader? Lit, LitShader? Spheres, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
     {
         public void Dispose()
         {
             Lit?.Dispose();
+            Spheres?.Dispose();
             Sky?.Dispose();
             Ui?.Dispose();
         }
@@ -543,7 +590,13 @@ internal sealed class SceneRenderer : IDisposable
     public static Shaders CompileShaders()
     {
         var lit = LitShader.Load(out string? error);
-        return new Shaders(lit, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
+        var spheres = lit is not null ? LitShader.LoadSpheres() : null;
+        if (lit is not null && spheres is null)
+        {
+            error = "the round-sprite shader did not compile or link; see-through spheres are drawn as meshes";
+        }
+
+        return new Shaders(lit, spheres, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
     }
 
     /// <summary>

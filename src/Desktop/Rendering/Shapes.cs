@@ -207,6 +207,14 @@ internal static class Shapes
         return m;
     }
 
+    /// <summary>The square a round sprite is drawn on: corners at ±1 in x and y, facing +Z (the shader turns it to the eye).</summary>
+    public static MeshBuilder SpriteSquare()
+    {
+        var m = new MeshBuilder();
+        m.FlatQuad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f), Vector3.UnitZ);
+        return m;
+    }
+
     /// <summary>
     /// A cleaver blade in a unit box: flat faces ±Z, a square spine on top and a ground wedge that meets in
     /// a sharp edge along the bottom (-Y).

@@ -29,6 +29,7 @@ internal sealed class UiRenderer
     private readonly List<UIDrawItem> _items = new(128);
     private readonly List<TextLine> _lines = new(16);
     private readonly List<(float Top, float Bottom)> _spans = new(256);
+    private bool _covered;
 
     /// <param name="fonts">The text faces.</param>
     /// <param name="shader">The UI shader when it is the one drawing (round shapes become single quads); null draws them from triangles.</param>
@@ -51,6 +52,7 @@ internal sealed class UiRenderer
     {
         world.UI.CollectDrawItems(_items);
         HiddenGraphics = 0;
+        _covered = false;
     }
 
     /// <summary>
@@ -73,6 +75,7 @@ internal sealed class UiRenderer
     public bool CoversWindow(int width, int height)
     {
         HiddenGraphics = 0;
+        _covered = false;
         if (!BandsCover(0, width, height))
         {
             return false;
@@ -96,6 +99,7 @@ internal sealed class UiRenderer
         }
 
         HiddenGraphics = low;
+        _covered = true;
         return true;
     }
 
@@ -107,7 +111,7 @@ internal sealed class UiRenderer
         {
             var item = _items[i];
             var r = item.ScreenRect;
-            if (item.Color.A >= 1f && IsPlainRect(item.Graphic) && r.X <= 0f && r.X + r.Width >= width && r.Height > 0f)
+            if (IsOpaquePlainRect(item) && r.X <= 0f && r.X + r.Width >= width && r.Height > 0f)
             {
                 _spans.Add((r.Y, r.Y + r.Height));
             }
@@ -142,9 +146,25 @@ internal sealed class UiRenderer
     {
         DrawnGraphics = 0;
         DrawCalls = 0;
+        // The bands a covered window starts with are opaque: drawn without blending, the rasteriser writes
+        // their samples instead of reading every one back (the loading screen's gradient fills the window).
+        bool unblended = _covered && _batch is not null;
+        if (unblended)
+        {
+            DrawCalls += _batch!.Flush();
+            Rlgl.DisableColorBlend();
+        }
+
         for (int i = HiddenGraphics; i < _items.Count; i++)
         {
             var item = _items[i];
+            if (unblended && !IsOpaquePlainRect(item))
+            {
+                unblended = false;
+                DrawCalls += _batch!.Flush();
+                Rlgl.EnableColorBlend();
+            }
+
             if (item.Color.A < InvisibleAlpha)
             {
                 continue;
@@ -166,9 +186,17 @@ internal sealed class UiRenderer
 
             DrawnGraphics++;
         }
+
+        if (unblended)
+        {
+            DrawCalls += _batch!.Flush();
+            Rlgl.EnableColorBlend();
+        }
     }
 
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static bool IsOpaquePlainRect(in UIDrawItem item) => item.Color.A >= 1f && IsPlainRect(item.Graphic);
 
     /// <summary>A graphic drawn as its whole screen rect in one colour: no shape, no text, not cut short.</summary>
     private static bool IsPlainRect(Graphic graphic) => graphic switch

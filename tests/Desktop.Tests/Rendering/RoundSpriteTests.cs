@@ -1,0 +1,30 @@
+using System.Numerics;
+using StackSlicer.Desktop.Rendering;
+
+namespace StackSlicer.Desktop.Tests.Rendering;
+
+public class RoundSpriteTests
+{
+    // As the renderer keeps a particle's world: scaled, turned and placed, then transposed for the shader.
+    private static Matrix4x4 Particle(Vector3 size, Quaternion turn) =>
+        Matrix4x4.Transpose(Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation(1f, 2f, 3f));
+
+    public static TheoryData<string, Matrix4x4, float, bool> Cases => new()
+    {
+        { "a round puff well in front", Particle(new Vector3(0.3f), Quaternion.Identity), 12f, true },
+        { "turned: still round", Particle(new Vector3(0.3f), Quaternion.CreateFromYawPitchRoll(0.7f, 1.1f, -0.4f)), 12f, true },
+        { "a hair off round", Particle(new Vector3(0.3f, 0.3f, 0.299f), Quaternion.Identity), 12f, true },
+        { "squashed: an egg is no sphere", Particle(new Vector3(0.3f, 0.3f, 0.2f), Quaternion.Identity), 12f, false },
+        { "squashed and turned", Particle(new Vector3(0.2f, 0.3f, 0.3f), Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0.9f)), 12f, false },
+        { "so near the eye the square cannot hold it", Particle(new Vector3(1f), Quaternion.Identity), 1f, false },
+        { "no size", Particle(Vector3.Zero, Quaternion.Identity), 12f, false },
+        { "a broken size", Particle(new Vector3(float.NaN), Quaternion.Identity), 12f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_a_true_sphere_in_front_of_the_eye_is_drawn_as_a_round_sprite(string _, Matrix4x4 world, float depth, bool expected)
+    {
+        Assert.Equal(expected, SceneRenderer.IsRoundSprite(world, depth));
+    }
+}
