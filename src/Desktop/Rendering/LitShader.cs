@@ -9,7 +9,8 @@ namespace StackSlicer.Desktop.Rendering;
 /// each instance's world matrix arrives as an attribute, and its colour rides in the matrix's bottom row,
 /// which an affine transform leaves unused, so one call draws a whole group of differently coloured
 /// meshes. Per-group values (emission, surface, bevel) are set just before each draw. A second program
-/// (<see cref="LoadSpheres"/>) draws see-through spheres as round sprites with the same light.
+/// (<see cref="LoadSpheres"/>) draws see-through spheres as round sprites with the same light, a third
+/// (<see cref="LoadBoxes"/>) see-through boxes.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -217,6 +218,107 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
+    // A see-through box (a fading spark, speck of glitter or chip) drawn the same way: one square around
+    // it facing the eye, each pixel meeting the box along its ray in the box's own space, so the faces,
+    // their light and the outline are the mesh's, with the edge faded over a pixel.
+    private const string BoxVertex = """
+        #version 330
+        in vec3 vertexPosition;    // a corner of the square, x and y at -1 or 1
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec4 emission;
+        uniform float colorGlow;
+        uniform float pixelWorld;
+        out vec3 fragWorld;
+        flat out vec3 fragEye;       // the eye in the box's space, where the box spans -0.5..0.5
+        flat out mat3 fragToBox;     // world directions into the box's space
+        flat out vec4 fragAlbedo;
+        flat out vec3 fragEmitted;
+        void main()
+        {
+            mat4 model = instanceTransform;
+            vec4 color = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
+            mat3 axes = mat3(model[0].xyz, model[1].xyz, model[2].xyz);
+            vec3 center = model[3].xyz;
+            fragToBox = inverse(axes);
+            fragEye = fragToBox * (viewPos - center);
+
+            // The sphere around the box, and the square the eye sees it in (as for round sprites).
+            float radius = 0.5 * length(vec3(length(axes[0]), length(axes[1]), length(axes[2])));
+            vec3 toCenter = center - viewPos;
+            float d = length(toCenter);
+            vec3 forward = toCenter / d;
+            vec3 right = normalize(cross(forward, abs(forward.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
+            vec3 up = cross(right, forward);
+            float reach = radius * d * inversesqrt(max(d * d - radius * radius, 1e-8)) + d * pixelWorld;
+            vec3 world = center + (right * vertexPosition.x + up * vertexPosition.y) * reach;
+            fragWorld = world;
+
+            vec3 albedo = color.rgb * color.rgb;
+            fragAlbedo = vec4(albedo, color.a);
+            fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
+            gl_Position = mvp * vec4(world, 1.0);
+        }
+        """;
+
+    private const string BoxFragment = """
+        #version 330
+        in vec3 fragWorld;
+        flat in vec3 fragEye;
+        flat in mat3 fragToBox;
+        flat in vec4 fragAlbedo;
+        flat in vec3 fragEmitted;
+        uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec3 ambientMiddle;
+        uniform vec3 ambientSlope;
+        out vec4 finalColor;
+        """ + Shading + """
+
+        float edge(float inside)
+        {
+            return clamp(inside / max(fwidth(inside), 1e-8) + 0.5, 0.0, 1.0);
+        }
+
+        void main()
+        {
+            vec3 dir = normalize(fragWorld - viewPos);
+            vec3 d = fragToBox * dir;                          // the ray in the box's space, same t
+            vec3 inverseD = 1.0 / d;
+            vec3 tA = (-0.5 - fragEye) * inverseD;
+            vec3 tB = (0.5 - fragEye) * inverseD;
+            vec3 tIn = min(tA, tB);
+            vec3 tOut = max(tA, tB);
+            float enter = max(max(tIn.x, tIn.y), tIn.z);
+            float leave = min(min(tOut.x, tOut.y), tOut.z);
+            // Inside the outline the ray enters each slab of the box before it leaves any other. Each such
+            // pair changes evenly from pixel to pixel, so over its own change it is the distance in pixels
+            // to one edge of the outline; the nearest edge covers the pixel.
+            float coverage = min(min(edge(tOut.y - tIn.x), edge(tOut.z - tIn.x)),
+                min(min(edge(tOut.x - tIn.y), edge(tOut.z - tIn.y)), min(edge(tOut.x - tIn.z), edge(tOut.y - tIn.z))));
+            float chord = leave - enter;
+            if (coverage <= 0.0)
+            {
+                discard;
+            }
+
+            // Just past the outline the ray misses: its nearest pass stands in for the edge.
+            float t = chord >= 0.0 ? enter : 0.5 * (enter + leave);
+            vec3 inBox = fragEye + d * t;
+            vec3 faceNormal = step(vec3(enter), tIn) * -sign(d);    // the face the ray comes in through
+            vec3 n = normalize(transpose(fragToBox) * faceNormal);
+            vec3 p = viewPos + dir * t;
+            vec4 clip = mvp * vec4(p, 1.0);
+            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
+
+            float wrap = clamp(dot(n, toLight) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 diffuse = ambientMiddle + ambientSlope * n.y + lightColor * wrap;
+            vec3 color = shade(n, viewPos - p, inBox.y, fragAlbedo.rgb, fragEmitted, diffuse);
+            finalColor = vec4(color, fragAlbedo.a * coverage);
+        }
+        """;
+
     private readonly int _emission;
     private readonly int _surface;
     private readonly int _viewPos;
@@ -266,6 +368,13 @@ internal sealed class LitShader : IDisposable
 
         error = null;
         return new LitShader(shader);
+    }
+
+    /// <summary>The box-sprite program for see-through boxes; null when the driver refuses it (boxes then stay meshes).</summary>
+    public static LitShader? LoadBoxes()
+    {
+        var shader = Raylib.LoadShaderFromMemory(BoxVertex, BoxFragment);
+        return Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() ? new LitShader(shader) : null;
     }
 
     /// <summary>The round-sprite program for see-through spheres; null when the driver refuses it (spheres then stay meshes).</summary>

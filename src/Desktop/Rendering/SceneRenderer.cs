@@ -38,6 +38,7 @@ internal sealed class SceneRenderer : IDisposable
     private MeshLibrary? _meshes;
     private readonly LitShader? _shader;
     private readonly LitShader? _spheres;
+    private readonly LitShader? _boxes;
     private readonly SkyShader? _sky;
     private readonly UiShader? _uiShader;
     private readonly Fonts _fonts;
@@ -73,6 +74,7 @@ internal sealed class SceneRenderer : IDisposable
 
         _shader = shaders.Lit;
         _spheres = shaders.Spheres;
+        _boxes = shaders.Boxes;
         _sky = shaders.Sky;
         _material = Raylib.LoadMaterialDefault();
         if (_shader is not null)
@@ -204,6 +206,7 @@ internal sealed class SceneRenderer : IDisposable
             item.Detail = item.Primitive switch
             {
                 PrimitiveMesh.Sphere when item.Transparent && _spheres is not null && IsRoundSprite(item.World, depth) => SpriteDetail,
+                PrimitiveMesh.Box when item.Transparent && _boxes is not null && IsBoxSprite(item.World, depth, pixelsAtUnitDepth) => SpriteDetail,
                 PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
                 PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => Meshes.HoledBox(_covered.Hidden(item.Slab), hole),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
@@ -225,6 +228,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes?.Dispose();
         _shader?.Dispose();
         _spheres?.Dispose();
+        _boxes?.Dispose();
         _sky?.Dispose();
         _uiShader?.Dispose();
         _batch.Dispose();
@@ -269,8 +273,11 @@ internal sealed class SceneRenderer : IDisposable
         _ => new Vector4(0.2f, 32f, 0.25f, 0.1f),
     };
 
-    // The detail a see-through sphere drawn as a round sprite gets (see LitShader.LoadSpheres).
+    // The detail a see-through sphere or box drawn as a sprite gets (see LitShader.LoadSpheres and LoadBoxes).
     private const int SpriteDetail = -1;
+
+    // The largest see-through box drawn as a sprite: the radius of the sphere around it, in pixels.
+    private const float LargestBoxSprite = 16f;
 
     /// <summary>
     /// Whether a see-through sphere can be drawn as a round sprite: scaled alike on every axis (a squashed
@@ -286,6 +293,24 @@ internal sealed class SceneRenderer : IDisposable
         float smallest = MathF.Min(x, MathF.Min(y, z));
         // Radius = scale / 2; the eye must stay a few radii away for the sprite's square to hold it.
         return smallest > 0f && smallest >= largest * 0.98f && depth > 1.5f * MathF.Sqrt(largest) && float.IsFinite(largest);
+    }
+
+    /// <summary>
+    /// Whether a see-through box can be drawn as a sprite: a true box (no axis squashed to nothing) wholly
+    /// in front of the eye with room to spare, and small on screen (<paramref name="pixelsAtUnitDepth"/>
+    /// pixels a world unit at distance 1). A large box is a few large triangles, cheaper than a sprite's
+    /// square around it, every pixel of which follows its ray into the box.
+    /// </summary>
+    internal static bool IsBoxSprite(Matrix4x4 world, float depth, float pixelsAtUnitDepth)
+    {
+        var x = new Vector3(world.M11, world.M21, world.M31);
+        var y = new Vector3(world.M12, world.M22, world.M32);
+        var z = new Vector3(world.M13, world.M23, world.M33);
+        float volume = MathF.Abs(Vector3.Dot(x, Vector3.Cross(y, z)));
+        float diagonal = MathF.Sqrt(x.LengthSquared() + y.LengthSquared() + z.LengthSquared());
+        // A sliver far thinner than it is long would leave the sprite's square almost empty and its ray maths unsteady.
+        return volume > 1e-6f * diagonal * diagonal * diagonal && depth > 1.5f * diagonal && float.IsFinite(volume)
+            && 0.5f * diagonal * pixelsAtUnitDepth <= LargestBoxSprite * depth;
     }
 
     /// <summary>Collects what is to be drawn this frame and the box around it.</summary>
@@ -416,6 +441,7 @@ internal sealed class SceneRenderer : IDisposable
         var fogRange = new Vector2(focusDistance * 1.05f, focusDistance * 1.9f);
         _shader.SetFrame(Light, view.Position, fogRange, view.Tint, pixelWorld);
         bool spheresSet = false;
+        bool boxesSet = false;
         int calls = 0;
         int drawn = 0;
         // What is opaque replaces what lies behind it: blending it would only read every sample back for nothing.
@@ -449,17 +475,18 @@ internal sealed class SceneRenderer : IDisposable
             for (int g = 0; g < _groupCount; g++)
             {
                 ref var group = ref _groups[g];
-                if (group.Detail == SpriteDetail && _spheres is not null)
+                if (group.Detail == SpriteDetail && (group.Primitive == PrimitiveMesh.Sphere ? _spheres : _boxes) is { } sprites)
                 {
-                    if (!spheresSet)
+                    ref bool set = ref group.Primitive == PrimitiveMesh.Sphere ? ref spheresSet : ref boxesSet;
+                    if (!set)
                     {
-                        _spheres.SetFrame(Light, view.Position, fogRange, view.Tint, pixelWorld);
-                        spheresSet = true;
+                        sprites.SetFrame(Light, view.Position, fogRange, view.Tint, pixelWorld);
+                        set = true;
                     }
 
-                    _spheres.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), 0f);
+                    sprites.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), 0f);
                     var material = _material;
-                    material.Shader = _spheres.Shader;
+                    material.Shader = sprites.Shader;
                     Raylib.DrawMeshInstanced(Meshes.SpriteSquare, material, group.Transforms, group.Count);
                 }
                 else
@@ -571,13 +598,14 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>What <see cref="Prepare"/> started.</summary>
     internal sealed record Preparation(Fonts.Loading Fonts, Task<MeshBuilder[]> Meshes);
 
-    /// <summary>The lighting, round-sprite, sky and UI shaders; a null one where the driver refuses it (the lighting and sprite ones with the reason).</summary>
-    internal sealed record Shaders(LitShader? Lit, LitShader? Spheres, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
+    /// <summary>The lighting, sprite (round and box), sky and UI shaders; a null one where the driver refuses it (the lighting and sprite ones with the reason).</summary>
+    internal sealed record Shaders(LitShader? Lit, LitShader? Spheres, LitShader? Boxes, SkyShader? Sky, UiShader? Ui, string? Error) : IDisposable
     {
         public void Dispose()
         {
             Lit?.Dispose();
             Spheres?.Dispose();
+            Boxes?.Dispose();
             Sky?.Dispose();
             Ui?.Dispose();
         }
@@ -591,12 +619,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         var lit = LitShader.Load(out string? error);
         var spheres = lit is not null ? LitShader.LoadSpheres() : null;
-        if (lit is not null && spheres is null)
+        var boxes = lit is not null ? LitShader.LoadBoxes() : null;
+        if (lit is not null && (spheres is null || boxes is null))
         {
-            error = "the round-sprite shader did not compile or link; see-through spheres are drawn as meshes";
+            error = $"the {(spheres is null ? "round" : "box")}-sprite shader did not compile or link; see-through {(spheres is null ? "spheres" : "boxes")} are drawn as meshes";
         }
 
-        return new Shaders(lit, spheres, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
+        return new Shaders(lit, spheres, boxes, lit is not null ? SkyShader.Load() : null, UiShader.Load(), error);
     }
 
     /// <summary>
