@@ -127,7 +127,7 @@ internal sealed class MeshLibrary : IDisposable
         return variant;
     }
 
-    /// <summary>The square round sprites are drawn on (see <see cref="Shapes.SpriteSquare"/>).</summary>
+    /// <summary>The square sprites are drawn on (see <see cref="Shapes.SpriteSquare"/>).</summary>
     public Mesh SpriteSquare => _spriteSquare;
 
     /// <summary>The shared unit mesh of a primitive (rounded boxes with a unit-space bevel), for drawing without our shader.</summary>
@@ -175,7 +175,7 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>
     /// The geometry in upload order: one per primitive, the coarse spheres, coins and cylinders, then for
     /// each set of covered faces the scalable rounded box and (but for none covered) the plain box, and last
-    /// the round sprites' square.
+    /// the sprites' square.
     /// </summary>
     private static MeshBuilder[] Build()
     {

@@ -207,7 +207,7 @@ internal static class Shapes
         return m;
     }
 
-    /// <summary>The square a round sprite is drawn on: corners at ±1 in x and y, facing +Z (the shader turns it to the eye).</summary>
+    /// <summary>The square a sprite (a see-through sphere or box) is drawn on: corners at ±1 in x and y, facing +Z (the shader turns it to the eye).</summary>
     public static MeshBuilder SpriteSquare()
     {
         var m = new MeshBuilder();
