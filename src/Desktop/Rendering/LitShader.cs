@@ -127,12 +127,9 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // A see-through sphere drawn as one square facing the eye instead of a mesh: a fading flame or puff
-    // is a few pixels across, and as hundreds of tiny triangles it cost the rasteriser more than the whole
-    // tower. Each pixel finds where its ray meets the sphere, so the outline is a true circle, lit and
-    // deep as the mesh's would be; its edge fades over a pixel the way multisampling blends a mesh's.
-    // The sphere must be scaled the same on every axis (the renderer checks) and the eye outside it.
-    private const string SphereVertex = """
+    // What the sprites share: each is one square facing the eye, drawn instead of a mesh, and each pixel
+    // of it follows its ray to the shape, lit and deep as the mesh's would be.
+    private const string SpriteVertex = """
         #version 330
         in vec3 vertexPosition;    // a corner of the square, x and y at -1 or 1
         in mat4 instanceTransform;
@@ -142,17 +139,12 @@ internal sealed class LitShader : IDisposable
         uniform float colorGlow;
         uniform float pixelWorld;  // a pixel's size in world units at distance 1
         out vec3 fragWorld;
-        flat out vec4 fragSphere;  // centre and radius
-        flat out vec3 fragUp;      // the object's y axis over its scale squared: object-space height
         flat out vec4 fragAlbedo;
         flat out vec3 fragEmitted;
-        void main()
+
+        // Places this corner of the square that holds a sphere round center, facing the eye.
+        void placeSprite(vec3 center, float radius, vec4 color)
         {
-            mat4 model = instanceTransform;
-            vec4 color = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
-            vec3 center = model[3].xyz;
-            float scale = length(model[0].xyz);
-            float radius = 0.5 * scale;
             vec3 toCenter = center - viewPos;
             float d = length(toCenter);
             vec3 forward = toCenter / d;
@@ -161,33 +153,59 @@ internal sealed class LitShader : IDisposable
             // The cone from the eye that touches the sphere cuts the plane through its centre in this
             // circle; one pixel more leaves room for the faded edge.
             float reach = radius * d * inversesqrt(max(d * d - radius * radius, 1e-8)) + d * pixelWorld;
-            vec3 world = center + (right * vertexPosition.x + up * vertexPosition.y) * reach;
-            fragWorld = world;
-            fragSphere = vec4(center, radius);
-            fragUp = model[1].xyz / max(scale * scale, 1e-12);
+            fragWorld = center + (right * vertexPosition.x + up * vertexPosition.y) * reach;
 
             vec3 albedo = color.rgb * color.rgb;
             fragAlbedo = vec4(albedo, color.a);
             fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
-            gl_Position = mvp * vec4(world, 1.0);
+            gl_Position = mvp * vec4(fragWorld, 1.0);
         }
         """;
 
-    private const string SphereFragment = """
+    private const string SpriteFragment = """
         #version 330
         in vec3 fragWorld;
-        flat in vec4 fragSphere;
-        flat in vec3 fragUp;
         flat in vec4 fragAlbedo;
         flat in vec3 fragEmitted;
         uniform mat4 mvp;
         uniform vec3 viewPos;
-        uniform float pixelWorld;
         uniform vec3 ambientMiddle;
         uniform vec3 ambientSlope;
         out vec4 finalColor;
         """ + Shading + """
 
+        // The pixel where its ray meets the shape at p, facing n, at object-space height, faded by coverage.
+        void litSprite(vec3 p, vec3 n, float height, float coverage)
+        {
+            vec4 clip = mvp * vec4(p, 1.0);
+            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
+            float wrap = clamp(dot(n, toLight) * 0.8 + 0.2, 0.0, 1.0);
+            vec3 diffuse = ambientMiddle + ambientSlope * n.y + lightColor * wrap;
+            finalColor = vec4(shade(n, viewPos - p, height, fragAlbedo.rgb, fragEmitted, diffuse), fragAlbedo.a * coverage);
+        }
+        """;
+
+    // A see-through sphere: a fading flame or puff is a few pixels across, and as hundreds of tiny
+    // triangles it cost the rasteriser more than the whole tower. The outline is a true circle; its edge
+    // fades over a pixel the way multisampling blends a mesh's. The sphere must be scaled the same on
+    // every axis (the renderer checks) and the eye outside it.
+    private const string SphereVertex = SpriteVertex + """
+        flat out vec4 fragSphere;  // centre and radius
+        flat out vec3 fragUp;      // the object's y axis over its scale squared: object-space height
+        void main()
+        {
+            mat4 model = instanceTransform;
+            float scale = length(model[0].xyz);
+            fragSphere = vec4(model[3].xyz, 0.5 * scale);
+            fragUp = model[1].xyz / max(scale * scale, 1e-12);
+            placeSprite(model[3].xyz, 0.5 * scale, vec4(model[0].w, model[1].w, model[2].w, model[3].w));
+        }
+        """;
+
+    private const string SphereFragment = SpriteFragment + """
+        flat in vec4 fragSphere;
+        flat in vec3 fragUp;
+        uniform float pixelWorld;
         void main()
         {
             vec3 center = fragSphere.xyz;
@@ -208,73 +226,30 @@ internal sealed class LitShader : IDisposable
             float t = along - sqrt(max(radius * radius - missSquared, 0.0));
             vec3 p = viewPos + dir * t;
             vec3 n = (p - center) / max(length(p - center), 1e-8);
-            vec4 clip = mvp * vec4(p, 1.0);
-            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
-
-            float wrap = clamp(dot(n, toLight) * 0.8 + 0.2, 0.0, 1.0);
-            vec3 diffuse = ambientMiddle + ambientSlope * n.y + lightColor * wrap;
-            vec3 color = shade(n, viewPos - p, dot(p - center, fragUp), fragAlbedo.rgb, fragEmitted, diffuse);
-            finalColor = vec4(color, fragAlbedo.a * coverage);
+            litSprite(p, n, dot(p - center, fragUp), coverage);
         }
         """;
 
-    // A see-through box (a fading spark, speck of glitter or chip) drawn the same way: one square around
-    // it facing the eye, each pixel meeting the box along its ray in the box's own space, so the faces,
-    // their light and the outline are the mesh's, with the edge faded over a pixel.
-    private const string BoxVertex = """
-        #version 330
-        in vec3 vertexPosition;    // a corner of the square, x and y at -1 or 1
-        in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec4 emission;
-        uniform float colorGlow;
-        uniform float pixelWorld;
-        out vec3 fragWorld;
+    // A see-through box (a fading spark, speck of glitter or chip): each pixel meets the box along its
+    // ray in the box's own space, so the faces and their light are the mesh's.
+    private const string BoxVertex = SpriteVertex + """
         flat out vec3 fragEye;       // the eye in the box's space, where the box spans -0.5..0.5
         flat out mat3 fragToBox;     // world directions into the box's space
-        flat out vec4 fragAlbedo;
-        flat out vec3 fragEmitted;
         void main()
         {
             mat4 model = instanceTransform;
-            vec4 color = vec4(model[0].w, model[1].w, model[2].w, model[3].w);
             mat3 axes = mat3(model[0].xyz, model[1].xyz, model[2].xyz);
-            vec3 center = model[3].xyz;
             fragToBox = inverse(axes);
-            fragEye = fragToBox * (viewPos - center);
-
-            // The sphere around the box, and the square the eye sees it in (as for round sprites).
+            fragEye = fragToBox * (viewPos - model[3].xyz);
+            // The square holds the sphere round the box.
             float radius = 0.5 * length(vec3(length(axes[0]), length(axes[1]), length(axes[2])));
-            vec3 toCenter = center - viewPos;
-            float d = length(toCenter);
-            vec3 forward = toCenter / d;
-            vec3 right = normalize(cross(forward, abs(forward.y) < 0.99 ? vec3(0.0, 1.0, 0.0) : vec3(1.0, 0.0, 0.0)));
-            vec3 up = cross(right, forward);
-            float reach = radius * d * inversesqrt(max(d * d - radius * radius, 1e-8)) + d * pixelWorld;
-            vec3 world = center + (right * vertexPosition.x + up * vertexPosition.y) * reach;
-            fragWorld = world;
-
-            vec3 albedo = color.rgb * color.rgb;
-            fragAlbedo = vec4(albedo, color.a);
-            fragEmitted = emission.rgb * emission.rgb * emission.a + albedo * colorGlow;
-            gl_Position = mvp * vec4(world, 1.0);
+            placeSprite(model[3].xyz, radius, vec4(model[0].w, model[1].w, model[2].w, model[3].w));
         }
         """;
 
-    private const string BoxFragment = """
-        #version 330
-        in vec3 fragWorld;
+    private const string BoxFragment = SpriteFragment + """
         flat in vec3 fragEye;
         flat in mat3 fragToBox;
-        flat in vec4 fragAlbedo;
-        flat in vec3 fragEmitted;
-        uniform mat4 mvp;
-        uniform vec3 viewPos;
-        uniform vec3 ambientMiddle;
-        uniform vec3 ambientSlope;
-        out vec4 finalColor;
-        """ + Shading + """
 
         float edge(float inside)
         {
@@ -297,25 +272,15 @@ internal sealed class LitShader : IDisposable
             // to one edge of the outline; the nearest edge covers the pixel.
             float coverage = min(min(edge(tOut.y - tIn.x), edge(tOut.z - tIn.x)),
                 min(min(edge(tOut.x - tIn.y), edge(tOut.z - tIn.y)), min(edge(tOut.x - tIn.z), edge(tOut.y - tIn.z))));
-            float chord = leave - enter;
             if (coverage <= 0.0)
             {
                 discard;
             }
 
             // Just past the outline the ray misses: its nearest pass stands in for the edge.
-            float t = chord >= 0.0 ? enter : 0.5 * (enter + leave);
-            vec3 inBox = fragEye + d * t;
+            float t = leave >= enter ? enter : 0.5 * (enter + leave);
             vec3 faceNormal = step(vec3(enter), tIn) * -sign(d);    // the face the ray comes in through
-            vec3 n = normalize(transpose(fragToBox) * faceNormal);
-            vec3 p = viewPos + dir * t;
-            vec4 clip = mvp * vec4(p, 1.0);
-            gl_FragDepth = clamp(clip.z / clip.w * 0.5 + 0.5, 0.0, 1.0);
-
-            float wrap = clamp(dot(n, toLight) * 0.8 + 0.2, 0.0, 1.0);
-            vec3 diffuse = ambientMiddle + ambientSlope * n.y + lightColor * wrap;
-            vec3 color = shade(n, viewPos - p, inBox.y, fragAlbedo.rgb, fragEmitted, diffuse);
-            finalColor = vec4(color, fragAlbedo.a * coverage);
+            litSprite(viewPos + dir * t, normalize(transpose(fragToBox) * faceNormal), (fragEye + d * t).y, coverage);
         }
         """;
 
