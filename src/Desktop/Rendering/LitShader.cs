@@ -75,7 +75,7 @@ internal sealed class LitShader : IDisposable
 
     // Every sample of every mesh runs this on software rasterisers, so whatever is the same for a whole
     // instance or frame is worked out before it (in the vertex shader, or on the CPU in SetFrame) and
-    // there is no pow. Meshes and round sprites share it, so both are lit the same.
+    // there is no pow. Meshes and sprites share it, so all are lit the same.
     private const string Shading = """
         uniform vec3 toLight;
         uniform vec3 lightColor;
