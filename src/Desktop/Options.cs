@@ -45,6 +45,9 @@ internal sealed record Options
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
     public bool BenchBare { get; init; }
 
+    /// <summary>Draw every frame whole, even where the last frame's pixels could stay: to check the partial repaints.</summary>
+    public bool WholeFrames { get; init; }
+
     /// <summary>Rebuild the level from content/*.json whenever a file there is saved.</summary>
     public bool WatchContent { get; init; }
 
@@ -104,6 +107,8 @@ internal sealed record Options
                                one; the levels after it follow as usual, and it is saved like any
                                progress, so give a scratch --data-dir
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
+          --whole-frames       draw every frame whole: a screen that only partly changes (the loading
+                               screen) is otherwise repainted only where it changed
 
         With --frames the run ends with a line giving the frames per second it reached.
 
@@ -211,6 +216,9 @@ internal sealed record Options
                     break;
                 case "--bench-bare":
                     options = options with { BenchBare = true };
+                    break;
+                case "--whole-frames":
+                    options = options with { WholeFrames = true };
                     break;
                 case "--watch-content":
                     options = options with { WatchContent = true };

@@ -110,7 +110,7 @@ internal static class WindowHost
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, msaa, overlay, aids, 0f, path, log);
+                        DrawFrame(world, renderer, msaa, overlay, aids, 0f, path, options.WholeFrames, log);
                     }
 
                     world.Quit();
@@ -163,7 +163,7 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                DrawFrame(world, renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, log);
+                DrawFrame(world, renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames, log);
                 aids.FrameTime(Raylib.GetFrameTime());
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (stats.Frames == 1)
@@ -330,13 +330,19 @@ internal static class WindowHost
     private static MsaaTarget? OpenMsaa(Options options, ILog log) =>
         options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
 
-    private static void DrawFrame(World world, SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, ILog log)
+    private static void DrawFrame(World world, SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames, ILog log)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        renderer.Draw(world, dt);
-        AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
-        overlay?.Draw(renderer.Fonts, dt);
+        // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
+        renderer.Draw(world, dt, kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
+        bool over = AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
+        over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
+        if (over)
+        {
+            msaa?.Overdrawn();
+        }
+
         msaa?.End();
         if (screenshot is not null)
         {

@@ -35,6 +35,7 @@ public class OptionsTests
     [InlineData(new[] { "--demo-fail" }, nameof(Options.DemoFail), true)]
     [InlineData(new[] { "--no-msaa" }, nameof(Options.Msaa), false)]
     [InlineData(new[] { "--bench-bare" }, nameof(Options.BenchBare), true)]
+    [InlineData(new[] { "--whole-frames" }, nameof(Options.WholeFrames), true)]
     [InlineData(new[] { "--watch-content" }, nameof(Options.WatchContent), true)]
     [InlineData(new[] { "--record", "run.replay" }, nameof(Options.Record), "run.replay")]
     [InlineData(new[] { "--replay", "run.replay" }, nameof(Options.Replay), "run.replay")]

@@ -93,16 +93,19 @@ internal sealed class StandInAdOverlay
         _wasSpace = pointer.Space;
     }
 
-    /// <summary>Draws the banner and the ad over the frame, if they are on screen. Call after the UI, before a screenshot.</summary>
-    public void Draw(Fonts fonts, float realDeltaTime)
+    /// <summary>
+    /// Draws the banner and the ad over the frame, if they are on screen, and returns whether it drew
+    /// anything. Call after the UI, before a screenshot.
+    /// </summary>
+    public bool Draw(Fonts fonts, float realDeltaTime)
     {
         // The banner sits under a full-screen ad, as on a phone.
-        StandInBanner.Draw(fonts, _network);
+        bool banner = StandInBanner.Draw(fonts, _network);
         Sync();
         if (_network.CurrentAd is not { } ad)
         {
             _skipCaption = null;
-            return;
+            return banner;
         }
 
         float dt = float.IsFinite(realDeltaTime) ? Math.Clamp(realDeltaTime, 0f, 0.1f) : 0f;
@@ -137,6 +140,8 @@ internal sealed class StandInAdOverlay
         {
             paint.Note("Opening the store\u2026 (simulated)", MathF.Min(1f, _clickNote / 0.3f));
         }
+
+        return true;
     }
 
     private static string Pick(string[] table, int seconds) => table[Math.Clamp(seconds, 0, table.Length - 1)];

@@ -21,11 +21,12 @@ internal static class StandInBanner
     private static readonly Color Ink = new(38, 50, 56, 255);
     private static readonly Color White = new(255, 255, 255, 255);
 
-    public static void Draw(Fonts fonts, SimulatedAdNetwork network)
+    /// <summary>Draws the banner while it shows; returns whether it did.</summary>
+    public static bool Draw(Fonts fonts, SimulatedAdNetwork network)
     {
         if (network.CurrentBanner is not { Visible: true } banner)
         {
-            return;
+            return false;
         }
 
         int w = Raylib.GetScreenWidth();
@@ -49,6 +50,7 @@ internal static class StandInBanner
         float nameLeft = badge.X + badge.Width + 10f;
         fonts.DrawLine(product.Name, nameLeft, top + 8f, 18f, bold: true, White);
         fonts.DrawLine(product.Slogan, nameLeft, top + 28f, 13f, bold: false, White);
+        return true;
     }
 
     private static byte ToByte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);

@@ -13,11 +13,12 @@ internal static class AidPainter
     private const float LabelSize = 15f;
     private const float MarkRadius = 0.09f;
 
-    public static void Draw(IReadOnlyList<AidShape> shapes, CameraView view, Fonts fonts)
+    /// <summary>Draws the shapes; returns whether there were any.</summary>
+    public static bool Draw(IReadOnlyList<AidShape> shapes, CameraView view, Fonts fonts)
     {
         if (shapes.Count == 0)
         {
-            return;
+            return false;
         }
 
         var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
@@ -63,6 +64,8 @@ internal static class AidPainter
             Raylib.DrawRectangle((int)x - 2, (int)y - 1, (int)width + 4, (int)LabelSize + 2, new Color(0, 0, 0, 150));
             fonts.DrawLine(label, x, y, LabelSize, bold: true, ColorConvert.ToRaylib(shape.Color));
         }
+
+        return true;
     }
 
     // A flat frame on the face the two corners share, or the box's edges when they differ in depth.

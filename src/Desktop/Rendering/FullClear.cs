@@ -33,5 +33,6 @@ internal static unsafe class FullClear
 
         Rlgl.ClearColor(color.R, color.G, color.B, color.A);
         s_clear(ColorBit | DepthBit | StencilBit);
+        StencilMask.Cleared();
     }
 }

@@ -45,6 +45,10 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private int _height;
     private bool _bound;
 
+    // A frame was resolved from the buffer since it was made, and nothing but the renderer drew into it.
+    private bool _holdsFrame;
+    private bool _overdrawn;
+
     private MsaaTarget(int samples, nint[] entries, ILog log)
     {
         _samples = samples;
@@ -92,11 +96,21 @@ internal sealed unsafe class MsaaTarget : IDisposable
     }
 
     /// <summary>
+    /// Whether the buffer the last <see cref="Begin"/> bound still holds the frame drawn into it before,
+    /// untouched: the same buffer, that frame resolved, and <see cref="Overdrawn"/> not called during it.
+    /// </summary>
+    public bool HoldsLastFrame { get; private set; }
+
+    /// <summary>Marks this frame as drawn over by something besides the renderer: the next one cannot build on it.</summary>
+    public void Overdrawn() => _overdrawn = true;
+
+    /// <summary>
     /// Sends what follows into the multisampled buffer, made anew when the window's render size has
     /// changed; a size the driver refused draws straight into the window until the size changes again.
     /// </summary>
     public void Begin(int width, int height)
     {
+        HoldsLastFrame = false;
         if (width != _width || height != _height)
         {
             if ((width, height) == _refused)
@@ -121,6 +135,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
 
         _bindFramebuffer(GlFramebuffer, _framebuffer);
         _bound = true;
+        HoldsLastFrame = _holdsFrame && !_overdrawn;
+        _overdrawn = false;
     }
 
     /// <summary>Draws what rlgl still holds, then resolves the buffer into the window's, which stays bound.</summary>
@@ -137,6 +153,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
         _bindFramebuffer(GlDrawFramebuffer, 0);
         _blitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, GlColorBufferBit, GlNearest);
         _bindFramebuffer(GlFramebuffer, 0);
+        _holdsFrame = true;
     }
 
     public void Dispose()
@@ -147,6 +164,7 @@ internal sealed unsafe class MsaaTarget : IDisposable
     private bool Allocate(int width, int height)
     {
         Release();
+        _holdsFrame = false;
         if (width <= 0 || height <= 0)
         {
             return false;

@@ -121,7 +121,12 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int DrawnGraphics => _ui.DrawnGraphics;
 
-    public void Draw(World world, float deltaTime)
+    /// <summary>
+    /// Draws the frame; <paramref name="kept"/> says the buffer drawn into still holds the frame this
+    /// renderer drew last, with nothing drawn over it since, so a window the UI covers in both frames is
+    /// repainted only where the UI changed.
+    /// </summary>
+    public void Draw(World world, float deltaTime, bool kept = false)
     {
         double started = Raylib.GetTime();
         int width = Raylib.GetRenderWidth();
@@ -142,10 +147,15 @@ internal sealed class SceneRenderer : IDisposable
         int drawCalls = 0;
         _ui.Collect(world);
         // Under an opaque full-window UI (the loading screen while the next scene builds and starts
-        // behind it) no pixel of the 3D pass would show: only clear.
+        // behind it) no pixel of the 3D pass would show: only clear, unless the last frame's pixels stay
+        // and only what changed is painted again.
         if (_ui.CoversWindow(width, height))
         {
-            FullClear.Clear(SkyBottom);
+            if (!_ui.PlanRepaint(kept, width, height))
+            {
+                FullClear.Clear(SkyBottom);
+            }
+
             DrawnMeshes = 0;
         }
         else

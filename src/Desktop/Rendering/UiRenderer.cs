@@ -29,7 +29,13 @@ internal sealed class UiRenderer
     private readonly List<UIDrawItem> _items = new(128);
     private readonly List<TextLine> _lines = new(16);
     private readonly List<(float Top, float Bottom)> _spans = new(256);
+    private readonly UiDamage _damage = new();
+    private readonly Func<UIDrawItem, Rect> _boundsOf;
     private bool _covered;
+    private bool _partial;
+
+    // The scissor a repaint of part of the window draws within, in whole pixels; null draws everywhere.
+    private Rect? _within;
 
     /// <param name="fonts">The text faces.</param>
     /// <param name="shader">The UI shader when it is the one drawing (round shapes become single quads); null draws them from triangles.</param>
@@ -39,6 +45,7 @@ internal sealed class UiRenderer
         _fonts = fonts;
         _shader = shader;
         _batch = batch;
+        _boundsOf = PaintedBounds;
     }
 
     /// <summary>Draw calls the last <see cref="Draw"/> issued before its batch's end (the clips of cut-short graphics flush it).</summary>
@@ -53,6 +60,7 @@ internal sealed class UiRenderer
         world.UI.CollectDrawItems(_items);
         HiddenGraphics = 0;
         _covered = false;
+        _partial = false;
     }
 
     /// <summary>
@@ -76,8 +84,10 @@ internal sealed class UiRenderer
     {
         HiddenGraphics = 0;
         _covered = false;
+        _partial = false;
         if (!BandsCover(0, width, height))
         {
+            _damage.Forget();
             return false;
         }
 
@@ -141,11 +151,54 @@ internal sealed class UiRenderer
         return false;
     }
 
+    /// <summary>
+    /// On a window <see cref="CoversWindow"/> found covered, decides whether <see cref="Draw"/> repaints only
+    /// where the UI changed since the last frame: <paramref name="kept"/> says the buffer still holds that
+    /// frame, drawn by this renderer and nothing else. When it returns true nothing is to be cleared.
+    /// </summary>
+    public bool PlanRepaint(bool kept, int width, int height)
+    {
+        // Repainting needs the stencil to keep each rect's edge exact (see StencilMask).
+        kept = kept && _batch is not null && StencilMask.Available && !StencilMask.Exhausted;
+        _partial = _covered && _damage.Plan(_items, HiddenGraphics, width, height, kept, _boundsOf);
+        return _partial;
+    }
+
     /// <summary>Draws the graphics <see cref="Collect"/> took, in the UI's back-to-front order.</summary>
     public void Draw()
     {
         DrawnGraphics = 0;
         DrawCalls = 0;
+        if (!_partial)
+        {
+            DrawGraphics();
+            return;
+        }
+
+        // The stencil holds each rect to its own samples; the scissor, a little wider, only spares the
+        // rasteriser the rest of the window.
+        DrawCalls += StencilMask.Begin(_damage.Rects, _batch!);
+        foreach (var rect in _damage.Rects)
+        {
+            _within = new Rect(rect.X - ScissorMargin, rect.Y - ScissorMargin, rect.Width + (2f * ScissorMargin), rect.Height + (2f * ScissorMargin));
+            Scissor(_within.Value);
+            DrawGraphics();
+            DrawCalls += _batch!.Flush();
+            Raylib.EndScissorMode();
+            _within = null;
+        }
+
+        DrawCalls += StencilMask.End(_batch!);
+    }
+
+    // Wider than the ring of samples llvmpipe's scissor lets through beside its rect.
+    private const float ScissorMargin = 2f;
+
+    private static void Scissor(in Rect r) => Raylib.BeginScissorMode((int)r.X, (int)r.Y, (int)r.Width, (int)r.Height);
+
+    /// <summary>Draws the graphics from the first one not painted over, only those reaching into <see cref="_within"/> when set.</summary>
+    private void DrawGraphics()
+    {
         // The bands a covered window starts with are opaque: drawn without blending, the rasteriser writes
         // their samples instead of reading every one back (the loading screen's gradient fills the window).
         bool unblended = _covered && _batch is not null;
@@ -158,6 +211,11 @@ internal sealed class UiRenderer
         for (int i = HiddenGraphics; i < _items.Count; i++)
         {
             var item = _items[i];
+            if (_within is { } within && !UiDamage.Overlap(_damage.Bounds(i - HiddenGraphics), within))
+            {
+                continue;
+            }
+
             if (unblended && !IsOpaquePlainRect(item))
             {
                 unblended = false;
@@ -194,6 +252,36 @@ internal sealed class UiRenderer
         }
     }
 
+    /// <summary>
+    /// The screen rect a graphic may paint: its own, and a text's lines wherever they reach, with room for
+    /// the edges' blends, a glyph's overhang and a shape's rounding to whole pixels.
+    /// </summary>
+    private Rect PaintedBounds(UIDrawItem item)
+    {
+        var r = item.ScreenRect;
+        float margin = 3f;
+        if (item.Graphic is Text text && text.Value.Length > 0)
+        {
+            float size = text.FontSize * item.PixelScale.Y;
+            Layout(text.Value, size, text.Bold, text.Wrap ? r.Width : float.PositiveInfinity);
+            float top = TextTop(text, r, size);
+            float left = r.X;
+            float right = r.XMax;
+            foreach (var line in _lines)
+            {
+                float x = LineLeft(text, r, line.Width);
+                left = MathF.Min(left, x);
+                right = MathF.Max(right, x + line.Width);
+            }
+
+            float bottom = MathF.Max(r.YMax, top + (size * LineSpacing * (_lines.Count - 1)) + size);
+            r = Rect.FromCorners(new Vector2(left, MathF.Min(r.Y, top)), new Vector2(right, bottom));
+            margin += size * 0.5f;
+        }
+
+        return new Rect(r.X - margin, r.Y - margin, r.Width + (2f * margin), r.Height + (2f * margin));
+    }
+
     private static Rectangle ToRectangle(Rect r) => new(r.X, r.Y, r.Width, r.Height);
 
     private static bool IsOpaquePlainRect(in UIDrawItem item) => item.Color.A >= 1f && IsPlainRect(item.Graphic);
@@ -224,16 +312,37 @@ internal sealed class UiRenderer
         bool clip = fraction < 1f;
         if (clip)
         {
+            var cut = new Rect(MathF.Floor(rect.X), MathF.Floor(rect.Y), MathF.Ceiling(rect.Width * fraction), MathF.Ceiling(rect.Height) + 1f);
+            if (_within is { } within)
+            {
+                // Inside a repaint's scissor the clip is what both leave.
+                var min = Vector2.Max(cut.Min, within.Min);
+                var max = Vector2.Min(cut.Max, within.Max);
+                if (!(max.X > min.X && max.Y > min.Y))
+                {
+                    return;
+                }
+
+                cut = Rect.FromCorners(min, max);
+            }
+
             // The clip flushes the batch: what it holds is drawn here, so count it.
             DrawCalls += _batch?.Flush() ?? 0;
-            Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y), (int)MathF.Ceiling(rect.Width * fraction), (int)MathF.Ceiling(rect.Height) + 1);
+            Scissor(cut);
         }
 
         DrawShape(shape, rect, color);
         if (clip)
         {
             DrawCalls += _batch?.Flush() ?? 0;
-            Raylib.EndScissorMode();
+            if (_within is { } within)
+            {
+                Scissor(within);
+            }
+            else
+            {
+                Raylib.EndScissorMode();
+            }
         }
     }
 
@@ -464,26 +573,33 @@ internal sealed class UiRenderer
         bool bold = text.Bold;
         Layout(value, size, bold, text.Wrap ? rect.Width : float.PositiveInfinity);
         float lineHeight = size * LineSpacing;
-        float blockHeight = (lineHeight * (_lines.Count - 1)) + size;
-        float y = text.VerticalAlignment switch
+        float y = TextTop(text, rect, size);
+        foreach (var line in _lines)
+        {
+            float x = LineLeft(text, rect, line.Width);
+            _fonts.DrawLine(value.AsSpan(line.Start, line.Length), MathF.Round(x), MathF.Round(y), size, bold, color);
+            y += lineHeight;
+        }
+    }
+
+    /// <summary>Where the first of the laid-out lines starts, for the text's vertical alignment.</summary>
+    private float TextTop(Text text, Rect rect, float size)
+    {
+        float blockHeight = (size * LineSpacing * (_lines.Count - 1)) + size;
+        return text.VerticalAlignment switch
         {
             VerticalAlignment.Top => rect.Y,
             VerticalAlignment.Bottom => rect.Y + rect.Height - blockHeight,
             _ => rect.Y + ((rect.Height - blockHeight) * 0.5f),
         };
-
-        foreach (var line in _lines)
-        {
-            float x = text.HorizontalAlignment switch
-            {
-                HorizontalAlignment.Left => rect.X,
-                HorizontalAlignment.Right => rect.X + rect.Width - line.Width,
-                _ => rect.X + ((rect.Width - line.Width) * 0.5f),
-            };
-            _fonts.DrawLine(value.AsSpan(line.Start, line.Length), MathF.Round(x), MathF.Round(y), size, bold, color);
-            y += lineHeight;
-        }
     }
+
+    private static float LineLeft(Text text, Rect rect, float width) => text.HorizontalAlignment switch
+    {
+        HorizontalAlignment.Left => rect.X,
+        HorizontalAlignment.Right => rect.X + rect.Width - width,
+        _ => rect.X + ((rect.Width - width) * 0.5f),
+    };
 
     /// <summary>Splits at new lines and, within <paramref name="maxWidth"/>, greedily at spaces.</summary>
     private void Layout(string value, float size, bool bold, float maxWidth)
