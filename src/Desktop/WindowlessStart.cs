@@ -28,6 +28,9 @@ internal sealed class WindowlessStart
             {
                 // Signals first, so a quit asked for while the game boots still goes through the quit path.
                 _signals = SignalQuit.Listen(log);
+
+                // What the first scenes would make on the main thread under the loading screen.
+                GameBoot.Prewarm();
                 _run = boot();
                 timeline.Mark("game booted");
 

@@ -1,6 +1,8 @@
 using GAME.Authoring.Content;
 using GAME.Authoring.DevAids;
 using GAME.Authoring.Scenes;
+using GAME.Authoring.Templates;
+using GAME.SaveLoad;
 
 namespace GAME.Boot;
 
@@ -10,6 +12,26 @@ namespace GAME.Boot;
 /// </summary>
 public static class GameBoot
 {
+    /// <summary>
+    /// Starts making, on worker threads, what the first scenes would otherwise make on the main thread
+    /// while the loading screen waits: the synthesized sounds and music (about 100 ms of one core) and
+    /// the stored progress's writer. Both are the same on every run and shared by every world of the
+    /// process, and whatever is not ready when a scene asks for it is waited for there. For a host with
+    /// cores to spare at start-up; calling it again does nothing more.
+    /// </summary>
+    public static void Prewarm()
+    {
+        if (Interlocked.Exchange(ref s_prewarmed, 1) == 1)
+        {
+            return;
+        }
+
+        _ = Task.Run(GameSounds.Prepare);
+        _ = Task.Run(SaveAndLoadDataFeature.PrepareWriter);
+    }
+
+    private static int s_prewarmed;
+
     /// <summary>The running world with the first scene on its way; null, with the fault in the log and in <paramref name="fault"/>, when the content is broken.</summary>
     public static GameRun? Boot(GameHost host, GameStart start, out ContentException? fault)
     {

@@ -31,6 +31,9 @@ public static class GameSounds
         [EnumTrack.GameBackground] = AudioSynth.MusicLoop("track_game", new MusicLoopSettings { Tempo = 124f, Bars = 8, RootNote = 60, Progression = [0, 4, 5, 3], Seed = 7, Peak = 0.7f }, SampleRate),
     });
 
+    /// <summary>Synthesizes every clip now, if no one has yet: the music in parallel with the effects.</summary>
+    public static void Prepare() => Parallel.Invoke(() => _ = TrackClips.Value, () => _ = SoundClips.Value);
+
     public static SoundSettings[] BuildSounds() =>
     [
         Sound(EnumSound.AttackTest, randomizePitch: true),

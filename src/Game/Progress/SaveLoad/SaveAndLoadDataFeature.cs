@@ -34,12 +34,13 @@ public class SaveAndLoadDataFeature : Behaviour
     private readonly string _storeKey = StoreKey;
     private bool _savePending;
 
-    protected override void Awake()
-    {
-        // The record's writer is made on its first use; at boot that costs nothing the player sees, at the
-        // first level's end it would cost that frame.
-        _ = JsonRecordSerializer.Serialize(data);
-    }
+    /// <summary>
+    /// Makes the record's writer, which is made on its first use: from a worker at start-up (see
+    /// GameBoot.Prewarm) or else when the feature wakes, never at a level's end, whose frame it would cost.
+    /// </summary>
+    public static void PrepareWriter() => _ = JsonRecordSerializer.Serialize(new StoredData());
+
+    protected override void Awake() => PrepareWriter();
 
     public void TryLoadData()
     {
