@@ -30,6 +30,14 @@ public sealed class AutoPlayer
 
     private readonly Dictionary<DangerZoneRefs, Seen> _seen = new(ReferenceEqualityComparer.Instance);
     private readonly List<DangerZoneRefs> _zones = [];
+    private readonly Watch<RateUsViewRefs> _rateUs = new();
+    private readonly Watch<LevelCompleteViewRefs> _complete = new();
+    private readonly Watch<LevelFailedViewRefs> _failed = new();
+    private readonly Watch<SlicerFeature> _slicer = new();
+    private readonly Watch<LevelsFeature> _levels = new();
+    private readonly Watch<GameStatesFeature> _states = new();
+    private readonly Watch<LoaderFeature> _loader = new();
+    private readonly Watch<DangerZoneRefs> _zoneWatch = new();
     private LevelsFeature? _watchedLevel;
 
     private int _failures;
@@ -110,17 +118,17 @@ public sealed class AutoPlayer
     private Button? ChooseButton(World world)
     {
         // Asked to rate the game in the middle of a run, this player says "not now".
-        if (world.Find<RateUsViewRefs>() is { view: { IsShown: true, IsAnimating: false } } rateUs)
+        if (_rateUs.First(world) is { view: { IsShown: true, IsAnimating: false } } rateUs)
         {
             return rateUs.notNowBtn;
         }
 
-        if (world.Find<LevelCompleteViewRefs>() is { view: { IsShown: true, IsAnimating: false } } complete)
+        if (_complete.First(world) is { view: { IsShown: true, IsAnimating: false } } complete)
         {
             return complete.continueBtn;
         }
 
-        if (world.Find<LevelFailedViewRefs>() is { view: { IsShown: true, IsAnimating: false } } failed)
+        if (_failed.First(world) is { view: { IsShown: true, IsAnimating: false } } failed)
         {
             if (_failedScreen != failed)
             {
@@ -139,9 +147,9 @@ public sealed class AutoPlayer
 
     private bool ShouldHold(World world)
     {
-        var slicer = world.Find<SlicerFeature>();
-        var levels = world.Find<LevelsFeature>();
-        var states = world.Find<GameStatesFeature>();
+        var slicer = _slicer.First(world);
+        var levels = _levels.First(world);
+        var states = _states.First(world);
         if (slicer == null || levels == null || states == null || slicer.refs.collider is not BoxCollider blade)
         {
             return false;
@@ -153,7 +161,7 @@ public sealed class AutoPlayer
         }
 
         // Nobody presses through the loading screen.
-        if (world.Find<LoaderFeature>() is { refs.view.IsShown: true })
+        if (_loader.First(world) is { refs.view.IsShown: true })
         {
             return false;
         }
@@ -173,7 +181,7 @@ public sealed class AutoPlayer
         float bladeHalfX = bladeBox.BoundsExtents.X;
         float speed = settings.slicerMoveSpeed;
 
-        world.FindAll(_zones);
+        _zoneWatch.All(world, _zones);
         bool safe = true;
         foreach (var zone in _zones)
         {
@@ -268,6 +276,59 @@ public sealed class AutoPlayer
         }
 
         return radians;
+    }
+
+    /// <summary>
+    /// The components of one type the player looks at every frame, searched for again only when the
+    /// world's components change: eight searches of the whole world a frame cost more than the rest of its
+    /// turn. It answers as <see cref="World.Find{T}"/> and <see cref="World.FindAll{T}(List{T}, bool)"/> do.
+    /// </summary>
+    private sealed class Watch<T> where T : Component
+    {
+        private readonly List<T> _all = [];
+        private World? _world;
+        private long _version;
+
+        /// <summary>The first active one, in the world's order.</summary>
+        public T? First(World world)
+        {
+            foreach (var c in Candidates(world))
+            {
+                if (IsLive(c))
+                {
+                    return c;
+                }
+            }
+
+            return null;
+        }
+
+        /// <summary>Every active one, in the world's order.</summary>
+        public void All(World world, List<T> into)
+        {
+            into.Clear();
+            foreach (var c in Candidates(world))
+            {
+                if (IsLive(c))
+                {
+                    into.Add(c);
+                }
+            }
+        }
+
+        private static bool IsLive(T c) => !c.GameObject.IsDestroyed && c.GameObject.ActiveInHierarchy;
+
+        private List<T> Candidates(World world)
+        {
+            if (world != _world || world.ComponentsVersion != _version)
+            {
+                world.FindAll(_all, includeInactive: true);
+                _world = world;
+                _version = world.ComponentsVersion;
+            }
+
+            return _all;
+        }
     }
 
     private readonly record struct Hazard(float X, float Yaw, float TurnRate, float HalfX, float HalfZ, float Speed, float Track);
