@@ -113,6 +113,8 @@ internal sealed unsafe class MsaaTarget : IDisposable
         HoldsLastFrame = false;
         if (width != _width || height != _height)
         {
+            // Frames drawn straight into the window from here on are not in the buffer.
+            _holdsFrame = false;
             if ((width, height) == _refused)
             {
                 return;
