@@ -175,6 +175,12 @@ internal sealed class UiRenderer
             return;
         }
 
+        // Nothing changed: the buffer already shows this frame.
+        if (_damage.RectCount == 0)
+        {
+            return;
+        }
+
         // The stencil holds each rect to its own samples; the scissor, a little wider, only spares the
         // rasteriser the rest of the window.
         DrawCalls += StencilMask.Begin(_damage.Rects, _batch!);
