@@ -48,10 +48,7 @@ public class UiDamageTests
     [InlineData("everything fades")]
     public void A_frame_the_last_one_cannot_be_built_on_is_painted_whole(string change)
     {
-        var game = new HostedGame(adjust: c => c.Loader.fillTime = 2f);
-        var (items, first) = CoveredFrame(game);
-        var damage = new UiDamage();
-        damage.Plan(items, first, Width, Height, kept: true, Bounds);
+        var (items, first, damage) = PlannedLoadingScreen();
 
         var next = items.ToList();
         bool kept = change != "not kept";
@@ -79,10 +76,7 @@ public class UiDamageTests
     [InlineData(7)]
     public void Graphics_moved_apart_are_held_by_at_most_a_few_rects(int moved)
     {
-        var game = new HostedGame(adjust: c => c.Loader.fillTime = 2f);
-        var (items, first) = CoveredFrame(game);
-        var damage = new UiDamage();
-        damage.Plan(items, first, Width, Height, kept: true, Bounds);
+        var (items, first, damage) = PlannedLoadingScreen();
 
         // Small graphics sent to places spread over the window, one of them partly off its edge.
         var next = items.ToList();
@@ -108,6 +102,15 @@ public class UiDamageTests
             Assert.True(r.X >= 0f && r.Y >= 0f && r.XMax <= Width && r.YMax <= Height, $"{r} leaves the window");
             Assert.True(r.X == MathF.Floor(r.X) && r.Width == MathF.Floor(r.Width), $"{r} is not in whole pixels");
         }
+    }
+
+    /// <summary>The covered loading screen's graphics, planned once, so the next plan can build on them.</summary>
+    private static (List<UIDrawItem> Items, int First, UiDamage Damage) PlannedLoadingScreen()
+    {
+        var (items, first) = CoveredFrame(new HostedGame(adjust: c => c.Loader.fillTime = 2f));
+        var damage = new UiDamage();
+        damage.Plan(items, first, Width, Height, kept: true, Bounds);
+        return (items, first, damage);
     }
 
     private static Rect Bounds(UIDrawItem item)
