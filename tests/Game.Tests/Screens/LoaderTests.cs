@@ -110,6 +110,33 @@ public class LoaderTests
         Assert.Empty(game.Errors);
     }
 
+    [Theory]
+    [InlineData(540f, 960f)]
+    [InlineData(1080f, 1920f)]
+    [InlineData(777f, 1013f)]
+    public void The_loading_screens_bands_meet_edge_to_edge_so_a_fade_shows_no_lines(float width, float height)
+    {
+        var game = AuthoredBoot(0f, 0f);
+        game.World.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        var background = game.World.Find<LoaderFeature>()!.refs.view.Transform.Find("Background")!;
+        var bands = background.Children
+            .Where(t => t.GameObject.Name.StartsWith("Band", StringComparison.Ordinal))
+            .Select(t => t.GameObject.GetComponent<StackSlicer.Platform.UI.RectTransform>()!.GetScreenRect())
+            .OrderBy(r => r.Y)
+            .ToList();
+
+        Assert.Equal(128, bands.Count);
+        Assert.Equal(0f, bands[0].Y);
+        Assert.Equal(height, bands[^1].YMax, 3);
+        Assert.All(bands, r => Assert.True(r.X <= 0f && r.XMax >= width, $"a band spans {r.X}..{r.XMax} of {width}"));
+
+        // Where two overlap, a fading screen blends that row twice; where they part, the level shows through.
+        for (int i = 1; i < bands.Count; i++)
+        {
+            Assert.True(bands[i].Y == bands[i - 1].YMax, $"band {i} starts at {bands[i].Y}, the one above ends at {bands[i - 1].YMax}");
+        }
+    }
+
     [Fact]
     public void Each_launch_counts_a_session_and_starts_the_in_session_count_at_zero_before_the_game_is_announced()
     {

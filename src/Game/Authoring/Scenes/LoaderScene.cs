@@ -87,7 +87,8 @@ public static class LoaderScene
             var rect = band.AddComponent<RectTransform>();
             rect.AnchorMin = new Vector2(0f, (float)i / BackgroundBands);
             rect.AnchorMax = new Vector2(1f, (float)(i + 1) / BackgroundBands);
-            rect.SizeDelta = new Vector2(0f, 1f);
+            // Edge to edge, not overlapping: an overlap is blended twice while the screen fades, a faint line every band.
+            rect.SizeDelta = Vector2.Zero;
             rect.AnchoredPosition = Vector2.Zero;
             band.AddComponent<Image>().Color = color;
         }
