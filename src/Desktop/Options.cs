@@ -48,6 +48,9 @@ internal sealed record Options
     /// <summary>Draw every frame whole, even where the last frame's pixels could stay: to check the partial repaints.</summary>
     public bool WholeFrames { get; init; }
 
+    /// <summary>Write the time of every frame to this file when the run ends.</summary>
+    public string? FrameTimesFile { get; init; }
+
     /// <summary>Rebuild the level from content/*.json whenever a file there is saved.</summary>
     public bool WatchContent { get; init; }
 
@@ -109,6 +112,8 @@ internal sealed record Options
           --bench-bare         open the window and only clear it each frame (frame-rate baseline)
           --whole-frames       draw every frame whole: a screen that only partly changes (the loading
                                screen) is otherwise repainted only where it changed
+          --frame-times FILE   when the run ends, write each frame's time in milliseconds to FILE
+                               (one line a frame: which frames of a run cost what)
 
         With --frames the run ends with a line giving the frames per second it reached.
 
@@ -220,6 +225,9 @@ internal sealed record Options
                 case "--whole-frames":
                     options = options with { WholeFrames = true };
                     break;
+                case "--frame-times":
+                    options = options with { FrameTimesFile = Value() ?? "" };
+                    break;
                 case "--watch-content":
                     options = options with { WatchContent = true };
                     break;
@@ -244,6 +252,12 @@ internal sealed record Options
         if (options.DataDir == "" || options.Screenshot == "")
         {
             error = "--data-dir and --screenshot need a path.";
+            return null;
+        }
+
+        if (options.FrameTimesFile == "")
+        {
+            error = "--frame-times needs a file.";
             return null;
         }
 

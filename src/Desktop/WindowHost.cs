@@ -92,6 +92,7 @@ internal static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
+        var times = options.FrameTimesFile is null ? null : new FrameTimes(start, options.Frames);
         MsaaTarget? msaa = null;
         using (var renderer = new SceneRenderer(log, prepared, shaders))
         {
@@ -166,6 +167,7 @@ internal static class WindowHost
                 DrawFrame(world, renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames, log);
                 aids.FrameTime(Raylib.GetFrameTime());
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
+                times?.Drawn(Raylib.GetTime());
                 if (stats.Frames == 1)
                 {
                     timeline.Mark("first frame");
@@ -193,6 +195,10 @@ internal static class WindowHost
         }
 
         msaa?.Dispose();
+        if (options.FrameTimesFile is { } timesFile)
+        {
+            times!.Save(timesFile, log);
+        }
 
         foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
@@ -261,6 +267,7 @@ internal static class WindowHost
         int frames = 0;
         MsaaTarget? msaa = null;
         double start = Raylib.GetTime();
+        var times = options.FrameTimesFile is null ? null : new FrameTimes(start, options.Frames);
         while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && frames != options.Frames)
         {
             Raylib.BeginDrawing();
@@ -274,6 +281,7 @@ internal static class WindowHost
             }
 
             Raylib.EndDrawing();
+            times?.Drawn(Raylib.GetTime());
             if (frames == 1)
             {
                 msaa = OpenMsaa(options, log);
@@ -281,6 +289,11 @@ internal static class WindowHost
         }
 
         msaa?.Dispose();
+        if (options.FrameTimesFile is { } timesFile)
+        {
+            times!.Save(timesFile, log);
+        }
+
         if (FrameStatistics.RateLine(frames, Raylib.GetTime() - start, options.Frames is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } rate)
         {
             log.Info(rate);

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Text;
+using StackSlicer.Platform.Services;
+
+namespace StackSlicer.Desktop;
+
+/// <summary>
+/// The time each frame of a run took, for <c>--frame-times</c>: which frames of a benchmark cost what (the
+/// first ones, a loading screen, a fade, play) without a scratch build. The loop notes when each frame was
+/// drawn; the file is written when the run ends. Room for the frames is made up front, so a steady frame
+/// still allocates nothing; frames past it are counted but not kept.
+/// </summary>
+internal sealed class FrameTimes
+{
+    // A run without --frames keeps this many (about 18 minutes at 60 a second).
+    private const int UnplannedCapacity = 1 << 16;
+
+    private readonly double[] _drawnAt;
+    private readonly double _start;
+    private int _count;
+    private int _dropped;
+
+    /// <param name="start">When the loop started, in the seconds <see cref="Drawn"/> is given.</param>
+    /// <param name="plannedFrames">The frames a counted run ends after; null keeps the first 18 minutes or so at 60 a second.</param>
+    public FrameTimes(double start, int? plannedFrames)
+    {
+        _start = start;
+        _drawnAt = new double[Math.Clamp(plannedFrames ?? UnplannedCapacity, 1, UnplannedCapacity * 4)];
+    }
+
+    /// <summary>A frame was drawn (its buffers swapped) at <paramref name="time"/>.</summary>
+    public void Drawn(double time)
+    {
+        if (_count < _drawnAt.Length)
+        {
+            _drawnAt[_count++] = time;
+        }
+        else
+        {
+            _dropped++;
+        }
+    }
+
+    /// <summary>One line a frame: its number from 1, the milliseconds since the frame before (the first from the loop's start), and since the loop's start.</summary>
+    public string Format()
+    {
+        var text = new StringBuilder("frame,ms,since start ms\n", 24 + (_count * 24));
+        double previous = _start;
+        for (int i = 0; i < _count; i++)
+        {
+            double at = _drawnAt[i];
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{(at - previous) * 1000.0:0.000},{(at - _start) * 1000.0:0.000}\n");
+            previous = at;
+        }
+
+        return text.ToString();
+    }
+
+    /// <summary>Writes <see cref="Format"/> to <paramref name="path"/>; a file that cannot be written is reported, not fatal.</summary>
+    public void Save(string path, ILog log)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            File.WriteAllText(path, Format());
+            string more = _dropped > 0 ? $" ({_dropped} later frames were not kept)" : "";
+            log.Info($"Wrote the times of {_count} frames to {path}{more}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"Could not write the frame times to {path}: {e.Message}");
+        }
+    }
+}
