@@ -6,7 +6,9 @@
 # ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
 # when a goal is missed (ratio at least 0.4, at most 32 draw calls a frame, first frame within 300 ms).
 # It also prints the CPU time each case spends a frame (all threads: the software rasteriser's, the X
-# server's), which moves far less than the frame rate on a machine shared with other work.
+# server's), which moves far less than the frame rate on a machine shared with other work, and where the
+# run's time went: the first four frames, the loading screen (frames 5-145, its fades included) and play
+# (from frame 146), summed from each run's --frame-times.
 # Usage: bench/window-fps.sh [FRAMES] [RUNS] [extra host options...]
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -29,7 +31,13 @@ run() {
   rm -rf "$tmp/data"
   local TIMEFORMAT='cpu seconds %U %S'
   { time xvfb-run -a -s "-screen 0 1280x1024x24" \
-    "$tmp/app/StackSlicer" --frames "$frames" --data-dir "$tmp/data" "$@" >"$log" 2>&1; } 2>>"$log"
+    "$tmp/app/StackSlicer" --frames "$frames" --data-dir "$tmp/data" --frame-times "$log.times" "$@" >"$log" 2>&1; } 2>>"$log"
+}
+
+# The milliseconds a run spent in frames 1-4, 5-145 and 146 on, from its --frame-times file.
+segments() {
+  awk -F, 'NR > 1 { if ($1 <= 4) a += $2; else if ($1 <= 145) b += $2; else c += $2 }
+    END { printf "%.0f/%.0f/%.0f", a, b, c }' "$1"
 }
 
 cpu_per_frame() { sed -n 's/^cpu seconds \([0-9.]*\) \([0-9.]*\)$/\1 \2/p' "$1" | awk -v f="$frames" '{ printf "%.1f", ($1 + $2) * 1000 / f }'; }
@@ -37,14 +45,16 @@ cpu_per_frame() { sed -n 's/^cpu seconds \([0-9.]*\) \([0-9.]*\)$/\1 \2/p' "$1" 
 field() { sed -n "$2" "$1" | tail -n 1; }
 median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 
-bare=(); level=(); calls=(); cpu=(); first=(); bare_cpu=(); level_cpu=()
+bare=(); level=(); calls=(); cpu=(); first=(); bare_cpu=(); level_cpu=(); bare_seg=(); level_seg=()
 for i in $(seq "$runs"); do
   run "$tmp/bare.log" --bench-bare "$@"
   bare+=("$(field "$tmp/bare.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
   bare_cpu+=("$(cpu_per_frame "$tmp/bare.log")")
+  bare_seg+=("$(segments "$tmp/bare.log.times")")
   run "$tmp/level.log" --level "$largest_level" --autoplay "$@"
   level+=("$(field "$tmp/level.log" 's/.*: \([0-9.]*\) frames per second.*/\1/p')")
   level_cpu+=("$(cpu_per_frame "$tmp/level.log")")
+  level_seg+=("$(segments "$tmp/level.log.times")")
   calls+=("$(field "$tmp/level.log" 's/.*frames: \([0-9.]*\) draw calls.*/\1/p')")
   cpu+=("$(field "$tmp/level.log" 's/.* and \([0-9.]*\) ms of main-thread CPU.*/\1/p')")
   first+=("$(field "$tmp/level.log" 's/.*First frame drawn \([0-9]*\) ms.*/\1/p')")
@@ -61,6 +71,7 @@ echo "bare window (clear only): ${bare[*]} -> median $bare_median fps"
 echo "largest level ($largest_level), built-in player: ${level[*]} -> median $level_median fps"
 echo "ratio level / bare: $ratio (goal: at least 0.40)"
 echo "CPU time a frame, all threads: bare ${bare_cpu[*]} ms -> median $(printf '%s\n' "${bare_cpu[@]}" | median) ms; level ${level_cpu[*]} ms -> median $(printf '%s\n' "${level_cpu[@]}" | median) ms"
+echo "ms in frames 1-4 / 5-145 (the loading screen) / 146 on (play), each run: bare ${bare_seg[*]}; level ${level_seg[*]}"
 echo "draw calls per frame: ${calls[*]} -> median $calls_median (goal: at most 32)"
 echo "renderer main-thread time per frame: ${cpu[*]} ms -> median $cpu_median ms"
 echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most 300)"
