@@ -199,15 +199,28 @@ public sealed class JsonLinesFileTests : IDisposable
     public void A_disk_that_never_answers_caps_the_lines_kept_in_memory_and_a_flush_gives_up_saying_so()
     {
         using var release = new ManualResetEventSlim(false);
+        using var hanging = new ManualResetEventSlim(false);
         var file = new JsonLinesFile(_folder, "hung.jsonl", _log)
         {
-            BeforeWrite = () => Assert.True(release.Wait(Guard)),
+            BeforeWrite = () =>
+            {
+                hanging.Set();
+                Assert.True(release.Wait(Guard));
+            },
             FlushTimeout = TimeSpan.FromMilliseconds(50),
         };
 
-        // About 6 MB of lines while the first write hangs: more than the writer keeps waiting.
+        // About 6 MB of lines while the first write hangs: more than the writer keeps waiting. The first
+        // line goes alone, so the writer is stuck on it before the rest come (a writer thread slow to start
+        // would otherwise take most of them in one batch, and nothing would wait).
         string pad = new('x', 1000);
-        for (int n = 0; n < 6_000; n++)
+        file.Append(w =>
+        {
+            w.WriteNumber("n", 0);
+            w.WriteString("pad", pad);
+        });
+        Assert.True(hanging.Wait(Guard));
+        for (int n = 1; n < 6_000; n++)
         {
             file.Append(w =>
             {
