@@ -65,7 +65,7 @@ level_median="$(printf '%s\n' "${level[@]}" | median)"
 calls_median="$(printf '%s\n' "${calls[@]}" | median)"
 cpu_median="$(printf '%s\n' "${cpu[@]}" | median)"
 first_median="$(printf '%s\n' "${first[@]}" | median)"
-ratio="$(awk -v l="$level_median" -v b="$bare_median" 'BEGIN { printf "%.2f", l / b }')"
+ratio="$(awk -v l="$level_median" -v b="$bare_median" 'BEGIN { printf "%.3f", l / b }')"
 echo "frames per run: $frames, runs: $runs, options: ${*:-(none)}"
 echo "bare window (clear only): ${bare[*]} -> median $bare_median fps"
 echo "largest level ($largest_level), built-in player: ${level[*]} -> median $level_median fps"
@@ -77,7 +77,8 @@ echo "renderer main-thread time per frame: ${cpu[*]} ms -> median $cpu_median ms
 echo "first frame after process start: ${first[*]} ms -> median $first_median ms (goal: at most 300)"
 
 missed=0
-awk -v r="$ratio" 'BEGIN { exit !(r < 0.40) }' && { echo "missed: ratio $ratio below 0.40"; missed=1; }
+# The unrounded ratio: one just under the goal is not rounded up to it.
+awk -v l="$level_median" -v b="$bare_median" 'BEGIN { exit !(l / b < 0.40) }' && { echo "missed: ratio $ratio below 0.40"; missed=1; }
 awk -v c="$calls_median" 'BEGIN { exit !(c > 32) }' && { echo "missed: $calls_median draw calls a frame, above 32"; missed=1; }
 awk -v f="$first_median" 'BEGIN { exit !(f > 300) }' && { echo "missed: first frame at $first_median ms, above 300"; missed=1; }
 exit "$missed"
