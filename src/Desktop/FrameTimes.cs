@@ -17,13 +17,16 @@ internal sealed class FrameTimes
 
     private readonly double[] _drawnAt;
     private readonly double _start;
+    private readonly string _path;
     private int _count;
     private int _dropped;
 
+    /// <param name="path">The file <see cref="Save"/> writes.</param>
     /// <param name="start">When the loop started, in the seconds <see cref="Drawn"/> is given.</param>
     /// <param name="plannedFrames">The frames a counted run ends after; null keeps the first 18 minutes or so at 60 a second.</param>
-    public FrameTimes(double start, int? plannedFrames)
+    public FrameTimes(string path, double start, int? plannedFrames)
     {
+        _path = path;
         _start = start;
         _drawnAt = new double[Math.Clamp(plannedFrames ?? UnplannedCapacity, 1, UnplannedCapacity * 4)];
     }
@@ -56,24 +59,28 @@ internal sealed class FrameTimes
         return text.ToString();
     }
 
-    /// <summary>Writes <see cref="Format"/> to <paramref name="path"/>; a file that cannot be written is reported, not fatal.</summary>
-    public void Save(string path, ILog log)
+    /// <summary>The times a run asks for with <c>--frame-times</c>; null when it does not.</summary>
+    public static FrameTimes? For(Options options, double start) =>
+        options.FrameTimesFile is { } path ? new FrameTimes(path, start, options.Frames) : null;
+
+    /// <summary>Writes <see cref="Format"/> to the file; a file that cannot be written is reported, not fatal.</summary>
+    public void Save(ILog log)
     {
         try
         {
-            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(_path));
             if (folder is not null)
             {
                 Directory.CreateDirectory(folder);
             }
 
-            File.WriteAllText(path, Format());
+            File.WriteAllText(_path, Format());
             string more = _dropped > 0 ? $" ({_dropped} later frames were not kept)" : "";
-            log.Info($"Wrote the times of {_count} frames to {path}{more}.");
+            log.Info($"Wrote the times of {_count} frames to {_path}{more}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error($"Could not write the frame times to {path}: {e.Message}");
+            log.Error($"Could not write the frame times to {_path}: {e.Message}");
         }
     }
 }

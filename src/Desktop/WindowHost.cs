@@ -92,7 +92,7 @@ internal static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = Raylib.GetTime();
-        var times = options.FrameTimesFile is null ? null : new FrameTimes(start, options.Frames);
+        var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
         using (var renderer = new SceneRenderer(log, prepared, shaders))
         {
@@ -195,10 +195,7 @@ internal static class WindowHost
         }
 
         msaa?.Dispose();
-        if (options.FrameTimesFile is { } timesFile)
-        {
-            times!.Save(timesFile, log);
-        }
+        times?.Save(log);
 
         foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
@@ -267,7 +264,7 @@ internal static class WindowHost
         int frames = 0;
         MsaaTarget? msaa = null;
         double start = Raylib.GetTime();
-        var times = options.FrameTimesFile is null ? null : new FrameTimes(start, options.Frames);
+        var times = FrameTimes.For(options, start);
         while (!Raylib.WindowShouldClose() && !Raylib.IsKeyPressed(KeyboardKey.Escape) && frames != options.Frames)
         {
             Raylib.BeginDrawing();
@@ -289,11 +286,7 @@ internal static class WindowHost
         }
 
         msaa?.Dispose();
-        if (options.FrameTimesFile is { } timesFile)
-        {
-            times!.Save(timesFile, log);
-        }
-
+        times?.Save(log);
         if (FrameStatistics.RateLine(frames, Raylib.GetTime() - start, options.Frames is not null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) is { } rate)
         {
             log.Info(rate);

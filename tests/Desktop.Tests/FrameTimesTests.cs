@@ -7,7 +7,7 @@ public class FrameTimesTests
     [Fact]
     public void Each_frame_is_the_time_since_the_one_before_and_the_first_counts_from_the_start()
     {
-        var times = new FrameTimes(start: 10.0, plannedFrames: 3);
+        var times = new FrameTimes("unused.csv", start: 10.0, plannedFrames: 3);
         times.Drawn(10.25);
         times.Drawn(10.2625);
         times.Drawn(10.3);
@@ -23,7 +23,7 @@ public class FrameTimesTests
         string folder = Path.Combine(Path.GetTempPath(), $"frame-times-{Guid.NewGuid():N}");
         string path = Path.Combine(folder, "deeper", "times.csv");
         var log = new MemoryLog();
-        var times = new FrameTimes(0.0, plannedFrames: 2);
+        var times = new FrameTimes(path, 0.0, plannedFrames: 2);
         for (int i = 1; i <= 5; i++)
         {
             times.Drawn(i / 60.0);
@@ -31,7 +31,7 @@ public class FrameTimesTests
 
         try
         {
-            times.Save(path, log);
+            times.Save(log);
 
             Assert.Equal(3, File.ReadAllLines(path).Length);
             Assert.Equal([$"Wrote the times of 2 frames to {path} (3 later frames were not kept)."], log.Messages(LogLevel.Info));
@@ -48,13 +48,13 @@ public class FrameTimesTests
         string folder = Path.Combine(Path.GetTempPath(), $"frame-times-{Guid.NewGuid():N}");
         Directory.CreateDirectory(folder);
         var log = new MemoryLog();
-        var times = new FrameTimes(0.0, plannedFrames: 1);
+        var times = new FrameTimes(folder, 0.0, plannedFrames: 1);
         times.Drawn(0.016);
 
         try
         {
             // A folder where the file should be.
-            times.Save(folder, log);
+            times.Save(log);
 
             string error = Assert.Single(log.Messages(LogLevel.Error));
             Assert.StartsWith($"Could not write the frame times to {folder}: ", error, StringComparison.Ordinal);
