@@ -14,10 +14,12 @@ namespace StackSlicer.Desktop;
 /// The window and its frame loop: input into the world, one tick, one drawn frame. Paced at 60 frames a
 /// second, except a <c>--frames</c> run, which goes as fast as it can and steps the game by exactly
 /// 1/60 s a frame so its screenshot shows the same moment on every machine; the aids' pacing key switches
-/// between the two. The window's input reaches the world through <see cref="InputFeed"/>. Esc, the close
-/// button and the quit signals (<see cref="SignalQuit"/>) quit through <see cref="World.Quit"/>, which
-/// saves, and so does losing the display (<see cref="DisplayLoss"/>); minimising the window pauses the
-/// application.
+/// between the two. The loop polls input, paces and swaps itself instead of through raylib's EndDrawing,
+/// so that when frames have no time to spare the next tick can run while the rasteriser is still drawing
+/// the frame before (<see cref="FramePacer"/>). The window's input reaches the world through
+/// <see cref="InputFeed"/>. Esc, the close button and the quit signals (<see cref="SignalQuit"/>) quit
+/// through <see cref="World.Quit"/>, which saves, and so does losing the display (<see cref="DisplayLoss"/>);
+/// minimising the window pauses the application.
 /// The world's sounds play through raylib's audio device when there is one. A device run draws the
 /// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
 /// The game's development aids get their keys and their turn after the input and before the tick, and
@@ -86,7 +88,7 @@ internal static class WindowHost
         var aids = run.DevAids;
         aids.FixedFrameRate = options.Frames is null;
         aids.Pressed(options.DevKeys);
-        bool paced = options.Frames is null;
+        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, Raylib.WaitTime);
         bool minimized = false;
         int exitCode = 0;
         long drawCalls = 0;
@@ -94,11 +96,23 @@ internal static class WindowHost
         double start = Raylib.GetTime();
         var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
+        // A frame drawn and still being rasterised, shown after the next tick (see FramePacer).
+        Drawn? pending = null;
         using (var renderer = new SceneRenderer(log, prepared, shaders))
         {
             timeline.Mark("renderer ready");
+            void Show(Drawn frame)
+            {
+                double swapStarted = Present(frame, log);
+                pacer.Shown(swapStarted);
+                aids.FrameTime((float)pacer.FrameSeconds);
+                times?.Drawn(Raylib.GetTime());
+            }
+
             while (!world.HasQuit)
             {
+                // Polled here rather than after the swap, so the tick always gets the newest input.
+                Raylib.PollInputEvents();
                 var input = feed.Feed(world.Input);
                 if (Raylib.WindowShouldClose() || input.Quit || signals.QuitRequested())
                 {
@@ -108,10 +122,17 @@ internal static class WindowHost
                         exitCode = 1;
                     }
 
+                    if (pending is { } drawn)
+                    {
+                        pending = null;
+                        Show(drawn);
+                    }
+
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
                     {
-                        DrawFrame(world, renderer, msaa, overlay, aids, 0f, path, options.WholeFrames, log);
+                        renderer.Collect(world, 0f);
+                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log);
                     }
 
                     world.Quit();
@@ -126,11 +147,10 @@ internal static class WindowHost
                 }
 
                 aids.Pressed(input.DevKeys);
-                if (aids.FixedFrameRate != paced)
+                if (aids.FixedFrameRate != pacer.Paced)
                 {
-                    paced = aids.FixedFrameRate;
-                    Raylib.SetTargetFPS(paced ? 60 : 0);
-                    log.Info(paced ? "Frames paced at 60 a second." : "Frames unpaced.");
+                    pacer.Paced = aids.FixedFrameRate;
+                    log.Info(pacer.Paced ? "Frames paced at 60 a second." : "Frames unpaced.");
                 }
 
                 // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
@@ -141,7 +161,7 @@ internal static class WindowHost
                 }
 
                 aids.BeforeTick();
-                float dt = options.FixedStep ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
+                float dt = options.FixedStep ? FixedStep : Math.Min((float)pacer.FrameSeconds, MaxStep);
                 world.Tick(dt);
                 if (stats.Frames == 0)
                 {
@@ -162,12 +182,27 @@ internal static class WindowHost
                     break;
                 }
 
+                // What to draw is collected before the frame being rasterised is waited for.
+                renderer.Collect(world, dt);
+                if (pending is { } before)
+                {
+                    pending = null;
+                    Show(before);
+                }
+
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                DrawFrame(world, renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames, log);
-                aids.FrameTime(Raylib.GetFrameTime());
+                var frame = Draw(renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames);
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
-                times?.Drawn(Raylib.GetTime());
+                if (pacer.Overlapping && !last)
+                {
+                    pending = frame;
+                }
+                else
+                {
+                    Show(frame);
+                }
+
                 if (stats.Frames == 1)
                 {
                     timeline.Mark("first frame");
@@ -191,6 +226,11 @@ internal static class WindowHost
                 {
                     world.Quit();
                 }
+            }
+
+            if (pending is { } unshown)
+            {
+                Show(unshown);
             }
         }
 
@@ -336,12 +376,19 @@ internal static class WindowHost
     private static MsaaTarget? OpenMsaa(Options options, ILog log) =>
         options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
 
-    private static void DrawFrame(World world, SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames, ILog log)
+    /// <summary>A frame whose drawing has been handed to the rasteriser, with what showing it needs.</summary>
+    private readonly record struct Drawn(MsaaTarget? Msaa, string? Screenshot);
+
+    /// <summary>
+    /// Draws the frame and hands it to the rasteriser, which starts on it at once; <see cref="Present"/>
+    /// puts it on screen.
+    /// </summary>
+    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
-        renderer.Draw(world, dt, kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
+        renderer.Draw(kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
         bool over = AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
         over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
         if (over)
@@ -349,12 +396,26 @@ internal static class WindowHost
             msaa?.Overdrawn();
         }
 
-        msaa?.End();
-        if (screenshot is not null)
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Flush();
+        return new Drawn(msaa, screenshot);
+    }
+
+    /// <summary>
+    /// Resolves a drawn frame, saves its screenshot when it has one, and swaps it onto the screen; returns
+    /// when the swap began. raylib's EndDrawing would also pace and poll input, which the loop does itself.
+    /// </summary>
+    private static double Present(Drawn frame, ILog log)
+    {
+        frame.Msaa?.End();
+        if (frame.Screenshot is { } path)
         {
-            Screenshot.Save(screenshot, log);
+            Screenshot.Save(path, log);
         }
 
-        Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        double swapStarted = Raylib.GetTime();
+        Raylib.SwapScreenBuffer();
+        return swapStarted;
     }
 }

@@ -52,6 +52,13 @@ internal sealed class SceneRenderer : IDisposable
     private DrawGroup[] _groups = new DrawGroup[16];
     private int _groupCount;
 
+    // What Collect found, for the Draw after it.
+    private int _width;
+    private int _height;
+    private Bounds _bounds;
+    private bool _uiCovers;
+    private double _collectSeconds;
+
     public SceneRenderer(ILog log, params ICameraSource[] cameras)
         : this(log, null, null, cameras)
     {
@@ -113,7 +120,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>GPU draw calls the last frame issued: instanced mesh groups plus the 2D batches of sky and UI.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Main-thread time in milliseconds the last <see cref="Draw"/> took to walk the world and issue its calls.</summary>
+    /// <summary>Main-thread time in milliseconds the last frame's <see cref="Collect"/> and <see cref="Draw"/> took to walk the world and issue its calls.</summary>
     public double CpuMilliseconds { get; private set; }
 
     public CameraView LastView { get; private set; }
@@ -122,18 +129,18 @@ internal sealed class SceneRenderer : IDisposable
     public int DrawnGraphics => _ui.DrawnGraphics;
 
     /// <summary>
-    /// Draws the frame; <paramref name="kept"/> says the buffer drawn into still holds the frame this
-    /// renderer drew last, with nothing drawn over it since, so a window the UI covers in both frames is
-    /// repainted only where the UI changed.
+    /// Collects what the next frame shows from the world as it is now: the meshes in view, near to far,
+    /// the camera's view and the UI. It issues no drawing, so the host can run it while the rasteriser is
+    /// still drawing the frame before; <see cref="Draw"/> then draws what it collected.
     /// </summary>
-    public void Draw(World world, float deltaTime, bool kept = false)
+    public void Collect(World world, float deltaTime)
     {
         double started = Raylib.GetTime();
-        int width = Raylib.GetRenderWidth();
-        int height = Raylib.GetRenderHeight();
+        _width = Raylib.GetRenderWidth();
+        _height = Raylib.GetRenderHeight();
         _index.Refresh(world);
-        var bounds = Gather();
-        var frame = new FrameContext(width / (float)Math.Max(height, 1), deltaTime, bounds);
+        _bounds = GatherMeshes();
+        var frame = new FrameContext(_width / (float)Math.Max(_height, 1), deltaTime, _bounds);
         var view = new CameraView(new Vector3(0f, 6f, 16f), Quaternion.Identity, CameraView.DefaultFieldOfView, CameraView.NoTint);
         foreach (var source in _cameras)
         {
@@ -144,14 +151,32 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         LastView = view;
-        int drawCalls = 0;
         _ui.Collect(world);
         // Under an opaque full-window UI (the loading screen while the next scene builds and starts
-        // behind it) no pixel of the 3D pass would show: only clear, unless the last frame's pixels stay
-        // and only what changed is painted again.
-        if (_ui.CoversWindow(width, height))
+        // behind it) no pixel of the 3D pass would show.
+        _uiCovers = _ui.CoversWindow(_width, _height);
+        if (!_uiCovers)
         {
-            if (!_ui.PlanRepaint(kept, width, height))
+            KeepInView(view, _width, _height);
+        }
+
+        _collectSeconds = Raylib.GetTime() - started;
+    }
+
+    /// <summary>
+    /// Draws what <see cref="Collect"/> collected; <paramref name="kept"/> says the buffer drawn into still
+    /// holds the frame this renderer drew last, with nothing drawn over it since, so a window the UI covers
+    /// in both frames is repainted only where the UI changed.
+    /// </summary>
+    public void Draw(bool kept = false)
+    {
+        double started = Raylib.GetTime();
+        int drawCalls = 0;
+        // Under the covering UI only clear, unless the last frame's pixels stay and only what changed is
+        // painted again.
+        if (_uiCovers)
+        {
+            if (!_ui.PlanRepaint(kept, _width, _height))
             {
                 FullClear.Clear(SkyBottom);
             }
@@ -160,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         else
         {
-            drawCalls = DrawScene(view, bounds, width, height);
+            drawCalls = DrawScene(LastView, _bounds, _width, _height);
         }
 
         if (_uiShader is not null)
@@ -176,27 +201,15 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         DrawCalls = drawCalls;
-        CpuMilliseconds = (Raylib.GetTime() - started) * 1000.0;
+        CpuMilliseconds = (_collectSeconds + Raylib.GetTime() - started) * 1000.0;
     }
 
-    /// <summary>The sky and the 3D pass from <paramref name="view"/>; returns the draw calls issued.</summary>
-    private int DrawScene(in CameraView view, Bounds bounds, int width, int height)
+    /// <summary>
+    /// Keeps the gathered meshes that may show from <paramref name="view"/>, each with the detail it is
+    /// drawn with, sorted near to far.
+    /// </summary>
+    private void KeepInView(in CameraView view, int width, int height)
     {
-        int drawCalls = 0;
-        if (_sky is null || _shader is null)
-        {
-            DrawSky(width, height, view.Tint);
-        }
-        else
-        {
-            // Only clears here; the sky goes in behind the opaque meshes.
-            FullClear.Clear(Tinted(SkyBottom, view.Tint));
-        }
-
-        drawCalls += _batch.Flush();
-        var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
-        // Near to far: without multisampling hidden surfaces fail the depth test before shading (with it,
-        // llvmpipe shades them anyway). The transparent pass walks the same order backwards.
         // Pixels per world unit at depth 1, for how finely a round mesh needs drawing.
         float tanHalfY = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         float pixelsAtUnitDepth = height * 0.5f / tanHalfY;
@@ -224,8 +237,29 @@ internal sealed class SceneRenderer : IDisposable
             };
         }
 
+        // Near to far: without multisampling hidden surfaces fail the depth test before shading (with it,
+        // llvmpipe shades them anyway). The transparent pass walks the same order backwards.
         _itemCount = kept;
         Array.Sort(_depths, _items, 0, _itemCount);
+    }
+
+    /// <summary>The sky and the 3D pass from <paramref name="view"/>; returns the draw calls issued.</summary>
+    private int DrawScene(in CameraView view, Bounds bounds, int width, int height)
+    {
+        int drawCalls = 0;
+        if (_sky is null || _shader is null)
+        {
+            DrawSky(width, height, view.Tint);
+        }
+        else
+        {
+            // Only clears here; the sky goes in behind the opaque meshes.
+            FullClear.Clear(Tinted(SkyBottom, view.Tint));
+        }
+
+        drawCalls += _batch.Flush();
+        var camera = new Camera3D(view.Position, view.Position + view.Forward, view.Up, view.FieldOfView, CameraProjection.Perspective);
+        float tanHalfY = MathF.Tan(view.FieldOfView * (MathF.PI / 360f));
         Raylib.BeginMode3D(camera);
         var nearTop = bounds.IsEmpty ? view.Position + (view.Forward * 16f) : new Vector3(bounds.Center.X, bounds.Max.Y, bounds.Max.Z);
         drawCalls += DrawMeshes(view, Vector3.Distance(view.Position, nearTop), 2f * tanHalfY / Math.Max(height, 1));
@@ -324,7 +358,7 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Collects what is to be drawn this frame and the box around it.</summary>
-    private Bounds Gather()
+    private Bounds GatherMeshes()
     {
         var bounds = Bounds.Empty;
         _itemCount = 0;
