@@ -23,7 +23,6 @@ internal sealed class FramePacer
     private readonly Action<double> _wait;
     private double _workStart;
     private double _lastShown = double.NaN;
-    private int _shown;
 
     /// <param name="paced">Whether frames are held to <see cref="Period"/>.</param>
     /// <param name="now">Seconds on a steady clock.</param>
@@ -53,9 +52,9 @@ internal sealed class FramePacer
     public void Shown(double swapStarted)
     {
         double now = _now();
-        FrameSeconds = double.IsNaN(_lastShown) ? 0 : now - _lastShown;
+        bool first = double.IsNaN(_lastShown);
+        FrameSeconds = first ? 0 : now - _lastShown;
         _lastShown = now;
-        _shown++;
         if (Paced)
         {
             double rest = Period - (now - _workStart);
@@ -67,7 +66,7 @@ internal sealed class FramePacer
 
         // What the first frame took says nothing about the frames after it: it warmed everything up.
         double work = swapStarted - _workStart;
-        Overlapping = !Paced || (_shown > 1 && work >= Period * (Overlapping ? InTurnBelow : OverlapFrom));
+        Overlapping = !Paced || (!first && work >= Period * (Overlapping ? InTurnBelow : OverlapFrom));
         _workStart = _now();
     }
 }

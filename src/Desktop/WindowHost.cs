@@ -109,6 +109,15 @@ internal static class WindowHost
                 times?.Drawn(Raylib.GetTime());
             }
 
+            void ShowPending()
+            {
+                if (pending is { } frame)
+                {
+                    pending = null;
+                    Show(frame);
+                }
+            }
+
             while (!world.HasQuit)
             {
                 // Polled here rather than after the swap, so the tick always gets the newest input.
@@ -122,11 +131,7 @@ internal static class WindowHost
                         exitCode = 1;
                     }
 
-                    if (pending is { } drawn)
-                    {
-                        pending = null;
-                        Show(drawn);
-                    }
+                    ShowPending();
 
                     // The frame on screen is the last one; draw it again for the screenshot.
                     if (options.Screenshot is { } path)
@@ -184,11 +189,7 @@ internal static class WindowHost
 
                 // What to draw is collected before the frame being rasterised is waited for.
                 renderer.Collect(world, dt);
-                if (pending is { } before)
-                {
-                    pending = null;
-                    Show(before);
-                }
+                ShowPending();
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
@@ -228,10 +229,7 @@ internal static class WindowHost
                 }
             }
 
-            if (pending is { } unshown)
-            {
-                Show(unshown);
-            }
+            ShowPending();
         }
 
         msaa?.Dispose();
