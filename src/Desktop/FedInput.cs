@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using StackSlicer.Platform;
 
 namespace StackSlicer.Desktop;
 
@@ -6,4 +6,4 @@ namespace StackSlicer.Desktop;
 /// <param name="Pointer">The pointer as it goes to the world, for whatever sits over the game (a stand-in ad) to take back.</param>
 /// <param name="Quit">Esc was pressed.</param>
 /// <param name="DevKeys">The development aids' keys pressed.</param>
-internal readonly record struct FedInput(PointerSample Pointer, bool Quit, DevAidsKeys DevKeys);
+internal readonly record struct FedInput(PointerSample Pointer, bool Quit, DebugKeys DevKeys);

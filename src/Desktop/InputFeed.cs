@@ -1,5 +1,4 @@
 using System.Numerics;
-using GAME.Authoring.DevAids;
 using Raylib_cs;
 using StackSlicer.Platform;
 
@@ -109,7 +108,7 @@ internal sealed class InputFeed
     {
         Array.Clear(_changedThisTick);
         bool quit = false;
-        var devKeys = DevAidsKeys.None;
+        var devKeys = DebugKeys.None;
         bool pointerChanged = false;
         bool flood = _pending.Count >= MaxPending;
         var position = _pointerPosition;
@@ -184,33 +183,33 @@ internal sealed class InputFeed
     {
         var sources = new List<Source>
         {
-            new(KeyboardKey.Null, Key.None, DevAidsKeys.None, IsPointer: true),
-            new(KeyboardKey.Space, Key.Space, DevAidsKeys.None, IsPointer: true),
-            new(KeyboardKey.Escape, Key.Escape, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.Enter, Key.Enter, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.Left, Key.Left, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.Right, Key.Right, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.Up, Key.Up, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.Down, Key.Down, DevAidsKeys.None, IsPointer: false),
-            new(KeyboardKey.F3, Key.None, DevAidsKeys.FrameRate, IsPointer: false),
-            new(KeyboardKey.F4, Key.None, DevAidsKeys.Pacing, IsPointer: false),
-            new(KeyboardKey.F5, Key.None, DevAidsKeys.Drawing, IsPointer: false),
+            new(KeyboardKey.Null, Key.None, DebugKeys.None, IsPointer: true),
+            new(KeyboardKey.Space, Key.Space, DebugKeys.None, IsPointer: true),
+            new(KeyboardKey.Escape, Key.Escape, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Enter, Key.Enter, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Left, Key.Left, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Right, Key.Right, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Up, Key.Up, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Down, Key.Down, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.F3, Key.None, DebugKeys.FrameRate, IsPointer: false),
+            new(KeyboardKey.F4, Key.None, DebugKeys.Pacing, IsPointer: false),
+            new(KeyboardKey.F5, Key.None, DebugKeys.Shapes, IsPointer: false),
         };
         for (int i = 0; i < 26; i++)
         {
-            sources.Add(new(KeyboardKey.A + i, Key.A + i, DevAidsKeys.None, IsPointer: false));
+            sources.Add(new(KeyboardKey.A + i, Key.A + i, DebugKeys.None, IsPointer: false));
         }
 
         for (int i = 0; i < 10; i++)
         {
-            sources.Add(new(KeyboardKey.Zero + i, Key.Digit0 + i, DevAidsKeys.None, IsPointer: false));
+            sources.Add(new(KeyboardKey.Zero + i, Key.Digit0 + i, DebugKeys.None, IsPointer: false));
         }
 
         return [.. sources];
     }
 
     /// <summary>One thing that can be down: the pointer's button or a key.</summary>
-    private readonly record struct Source(KeyboardKey Raylib, Key Key, DevAidsKeys DevKey, bool IsPointer);
+    private readonly record struct Source(KeyboardKey Raylib, Key Key, DebugKeys DevKey, bool IsPointer);
 
     private readonly record struct Change(int Source, bool Down, Vector2 Position);
 }

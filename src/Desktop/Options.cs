@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -66,7 +66,7 @@ internal sealed record Options
     public bool FixedStep => Frames is not null || Record is not null || Replay is not null;
 
     /// <summary>The debug keys to press once at start, as if typed before the first frame (for screenshots).</summary>
-    public DevAidsKeys DevKeys { get; init; }
+    public DebugKeys DevKeys { get; init; }
 
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
     public bool Version { get; init; }
@@ -283,26 +283,26 @@ internal sealed record Options
         return options;
     }
 
-    private static DevAidsKeys? ParseDevKeys(string? list)
+    private static DebugKeys? ParseDevKeys(string? list)
     {
         if (string.IsNullOrWhiteSpace(list))
         {
             return null;
         }
 
-        var keys = DevAidsKeys.None;
+        var keys = DebugKeys.None;
         foreach (string name in list.Split(',', StringSplitOptions.TrimEntries))
         {
             switch (name.ToUpperInvariant())
             {
                 case "F3":
-                    keys |= DevAidsKeys.FrameRate;
+                    keys |= DebugKeys.FrameRate;
                     break;
                 case "F4":
-                    keys |= DevAidsKeys.Pacing;
+                    keys |= DebugKeys.Pacing;
                     break;
                 case "F5":
-                    keys |= DevAidsKeys.Drawing;
+                    keys |= DebugKeys.Shapes;
                     break;
                 default:
                     return null;

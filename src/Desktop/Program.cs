@@ -1,5 +1,4 @@
 using System.Reflection;
-using GAME.Authoring.DevAids.Replays;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
 using StackSlicer.Desktop.Audio;
@@ -41,19 +40,11 @@ internal static class Program
             return WindowHost.RunBare(options, log);
         }
 
-        ReplayPlayer? replay = null;
-        ReplayRecorder? recorder = null;
-        try
+        // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
+        using var dev = DevSession.Open(options.Replay, options.Record, options.IsDevice ? options.AdSeed : null, options.WatchContent, log, out string? devError);
+        if (dev is null)
         {
-            // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
-            replay = options.Replay is { } replayPath ? new ReplayPlayer(ReplayFile.Read(replayPath)) : null;
-            recorder = options.Record is { } recordPath
-                ? ReplayRecorder.Create(recordPath, new SystemClock().NowTicks, options.IsDevice ? options.AdSeed : null)
-                : null;
-        }
-        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
-        {
-            log.Error(e is ReplayFormatException ? e.Message : $"Cannot write the replay {options.Record}: {e.Message}");
+            log.Error(devError ?? "");
             return UsageErrorExitCode;
         }
 
@@ -62,16 +53,11 @@ internal static class Program
         {
             // The game boots on a thread of its own while the window opens on this one (both take about as
             // long); a broken content file still ends the run with its one message.
-            using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
             // The sound device opens after the boot, beside the window, so a broken content file opens none.
-            int code = WindowHost.Run(options, () => Boot(options, log, watcher, recorder, replay), run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log), log, timeline, out var booted);
+            int code = WindowHost.Run(options, () => Boot(options, log, dev), run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log), log, timeline, out var booted);
 
             // The end line goes in once the last tick has run.
-            recorder?.Dispose();
-            if (recorder is not null)
-            {
-                log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
-            }
+            dev.Finish(log);
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
             (booted?.World.Store as IDisposable)?.Dispose();
@@ -79,7 +65,6 @@ internal static class Program
         }
         finally
         {
-            recorder?.Dispose();
             audio?.Dispose();
         }
     }
@@ -122,11 +107,11 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, ContentFolderWatcher? watcher, ReplayRecorder? recorder, ReplayPlayer? replay)
+    private static GameRun? Boot(Options options, ConsoleLog log, DevSession dev)
     {
-        if (replay is not null)
+        if (dev.Replaying)
         {
-            return BootReplay(log, replay);
+            return dev.BootReplay(log, world => new CameraShakeHaptics(world), seed => world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }));
         }
 
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
@@ -140,7 +125,7 @@ internal static class Program
         {
             Log = log,
             // A recording's clock moves with its ticks, so what the game times by the clock replays the same.
-            Clock = recorder is null ? new SystemClock() : recorder.Clock,
+            Clock = dev.Clock ?? new SystemClock(),
             Store = store,
             Platform = new PlatformInfo
             {
@@ -159,18 +144,14 @@ internal static class Program
             Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
             AdSdk = options.IsDevice ? InstallAdNetwork : null,
         };
-        var start = new GameStart
+        var start = new DevStart
         {
             Level = options.Level,
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,
-            // Live content reads the folder it watches from the start, so the first build matches later ones.
-            ContentFolder = watcher?.Folder,
-            WatchContent = watcher,
-            Record = recorder,
         };
-        return GameBoot.Boot(host, start, out _);
+        return dev.Boot(host, start);
 
         IAdMediationSdk InstallAdNetwork(World world)
         {
@@ -178,24 +159,6 @@ internal static class Program
             log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
             return network;
         }
-    }
-
-    /// <summary>
-    /// A replay in the window: the recording's store, clock and platform, its ad network seed, no event files,
-    /// and the player's own data folder left alone.
-    /// </summary>
-    private static GameRun? BootReplay(ConsoleLog log, ReplayPlayer replay)
-    {
-        var host = new GameHost
-        {
-            Log = log,
-            Clock = replay.Clock,
-            Store = replay.Store,
-            Platform = replay.Platform,
-            Haptics = world => new CameraShakeHaptics(world),
-            AdSdk = replay.AdSeed is int seed ? world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }) : null,
-        };
-        return GameBoot.Boot(host, new GameStart { RunLog = true, Replay = replay }, out _);
     }
 
     /// <summary>The version the build stamped on the executable.</summary>

@@ -1,4 +1,3 @@
-using GAME.Authoring.DevAids;
 using GAME.Boot;
 using Raylib_cs;
 using StackSlicer.Desktop.Ads;
@@ -85,7 +84,7 @@ internal static class WindowHost
             : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         var feed = new InputFeed(new RaylibWindowInput());
-        var aids = run.DevAids;
+        var aids = run.Hooks;
         aids.FixedFrameRate = options.Frames is null;
         aids.Pressed(options.DevKeys);
         var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, Raylib.WaitTime);
@@ -174,10 +173,10 @@ internal static class WindowHost
                 }
 
                 aids.AfterTick();
-                if (aids.ReplayOutcome is { } replayed)
+                if (aids.Stop is { } stop)
                 {
-                    Report(replayed, log);
-                    exitCode = replayed.ExitCode;
+                    Report(stop, log);
+                    exitCode = stop.ExitCode;
                     world.Quit();
                     break;
                 }
@@ -246,7 +245,7 @@ internal static class WindowHost
             log.Info($"Drawing over the last {counted} frames: {drawCalls / (double)counted:0.0} draw calls and {drawMs / counted:0.00} ms of main-thread CPU in the renderer a frame.");
         }
 
-        if (options.Replay is not null && exitCode == 0 && aids.ReplayOutcome is null)
+        if (options.Replay is not null && exitCode == 0 && aids.Stop is null)
         {
             log.Error("Replay stopped before the recorded run ended (--frames).");
             exitCode = 1;
@@ -256,10 +255,10 @@ internal static class WindowHost
         return exitCode;
     }
 
-    /// <summary>The one line a replay ends with: a match as information, a difference as an error.</summary>
-    public static void Report(GAME.Authoring.DevAids.Replays.ReplayOutcome outcome, ILog log)
+    /// <summary>The one line a run that asked to stop ends with: a success as information, anything else as an error.</summary>
+    public static void Report(RunStop outcome, ILog log)
     {
-        if (outcome.Matched)
+        if (outcome.ExitCode == 0)
         {
             log.Info(outcome.Message);
         }
@@ -381,13 +380,13 @@ internal static class WindowHost
     /// Draws the frame and hands it to the rasteriser, which starts on it at once; <see cref="Present"/>
     /// puts it on screen.
     /// </summary>
-    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames)
+    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IRunHooks aids, float dt, string? screenshot, bool wholeFrames)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
         renderer.Draw(kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
-        bool over = AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
+        bool over = AidPainter.Draw(aids.DebugShapes, renderer.LastView, renderer.Fonts);
         over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
         if (over)
         {

@@ -35,7 +35,7 @@ internal static class Program
             return 3;
         }
 
-        var run = GameBoot.Boot(new GameHost { Log = log, Store = store, Clock = new SystemClock() }, new GameStart { Autoplay = true }, out _);
+        var run = DevBoot.Boot(new GameHost { Log = log, Store = store, Clock = new SystemClock() }, new DevStart { Autoplay = true }, out _);
         if (run is null)
         {
             return 1;
@@ -54,7 +54,7 @@ internal static class Program
                 break;
             }
 
-            run.DevAids.BeforeTick();
+            run.Hooks.BeforeTick();
             world.Tick(Step);
             reports.AfterTick(world);
             if (frame == 0)

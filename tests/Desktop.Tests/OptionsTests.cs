@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests;
@@ -45,9 +45,9 @@ public class OptionsTests
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
     [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]
-    [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate)]
-    [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate | DevAidsKeys.Drawing)]
-    [InlineData(new[] { "--debug-keys", "F4", "--debug-keys", "F5" }, nameof(Options.DevKeys), DevAidsKeys.Pacing | DevAidsKeys.Drawing)]
+    [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DebugKeys.FrameRate)]
+    [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DebugKeys.FrameRate | DebugKeys.Shapes)]
+    [InlineData(new[] { "--debug-keys", "F4", "--debug-keys", "F5" }, nameof(Options.DevKeys), DebugKeys.Pacing | DebugKeys.Shapes)]
     public void An_option_sets_its_value(string[] args, string property, object expected)
     {
         var options = Parse(args);

@@ -1,6 +1,6 @@
 using System.Numerics;
-using GAME.Authoring.DevAids;
 using Raylib_cs;
+using StackSlicer.Platform.Rendering;
 
 namespace StackSlicer.Desktop.Rendering;
 
@@ -14,7 +14,7 @@ internal static class AidPainter
     private const float MarkRadius = 0.09f;
 
     /// <summary>Draws the shapes; returns whether there were any.</summary>
-    public static bool Draw(IReadOnlyList<AidShape> shapes, CameraView view, Fonts fonts)
+    public static bool Draw(IReadOnlyList<DebugShape> shapes, CameraView view, Fonts fonts)
     {
         if (shapes.Count == 0)
         {
@@ -31,13 +31,13 @@ internal static class AidPainter
             var color = ColorConvert.ToRaylib(shape.Color);
             switch (shape.Kind)
             {
-                case AidShapeKind.Line:
+                case DebugShapeKind.Line:
                     Raylib.DrawLine3D(shape.From, shape.To, color);
                     break;
-                case AidShapeKind.Box:
+                case DebugShapeKind.Box:
                     DrawFrame(shape.From, shape.To, color);
                     break;
-                case AidShapeKind.Mark:
+                case DebugShapeKind.Mark:
                     Raylib.DrawSphereEx(shape.From, MarkRadius, 6, 6, color);
                     break;
             }
@@ -56,10 +56,10 @@ internal static class AidPainter
 
             // Frames are labelled inside their top left corner, marks to their right.
             var shape = shapes[i];
-            var anchor = shape.Kind == AidShapeKind.Box ? new Vector3(shape.From.X, shape.To.Y, shape.From.Z) : shape.From;
+            var anchor = shape.Kind == DebugShapeKind.Box ? new Vector3(shape.From.X, shape.To.Y, shape.From.Z) : shape.From;
             var at = Raylib.GetWorldToScreen(anchor, camera);
-            float x = shape.Kind == AidShapeKind.Box ? at.X + 4f : at.X + 8f;
-            float y = shape.Kind == AidShapeKind.Box ? at.Y + 2f : at.Y - (LabelSize / 2f);
+            float x = shape.Kind == DebugShapeKind.Box ? at.X + 4f : at.X + 8f;
+            float y = shape.Kind == DebugShapeKind.Box ? at.Y + 2f : at.Y - (LabelSize / 2f);
             float width = fonts.Measure(label, LabelSize, bold: true);
             Raylib.DrawRectangle((int)x - 2, (int)y - 1, (int)width + 4, (int)LabelSize + 2, new Color(0, 0, 0, 150));
             fonts.DrawLine(label, x, y, LabelSize, bold: true, ColorConvert.ToRaylib(shape.Color));

@@ -4,7 +4,7 @@ using StackSlicer.Platform.UI;
 namespace GAME.Authoring.Scenes;
 
 /// <summary>The few building blocks every screen of the game is laid out with.</summary>
-internal static class UiKit
+public static class UiKit
 {
     /// <summary>A rect of a fixed size at a point anchor of its parent.</summary>
     public static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
