@@ -1,8 +1,10 @@
 using System.Reflection;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
-using StackSlicer.Desktop.Audio;
+using StackSlicer.Desktop.Ads;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Raylib;
+using StackSlicer.Platform.Raylib.Audio;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
 
@@ -37,7 +39,7 @@ internal static class Program
 
         if (options.BenchBare)
         {
-            return WindowHost.RunBare(options, log);
+            return WindowHost.RunBare(Window(options), log);
         }
 
         // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
@@ -54,7 +56,19 @@ internal static class Program
             // The game boots on a thread of its own while the window opens on this one (both take about as
             // long); a broken content file still ends the run with its one message.
             // The sound device opens after the boot, beside the window, so a broken content file opens none.
-            int code = WindowHost.Run(options, () => Boot(options, log, dev), run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log), log, timeline, out var booted);
+            int code = WindowHost.Run(
+                Window(options),
+                () =>
+                {
+                    // What the first scenes would make on the main thread under the loading screen.
+                    GameBoot.Prewarm();
+                    return Boot(options, log, dev) is { } run ? new WindowRun(run.World, run.Hooks) : null;
+                },
+                run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log),
+                world => world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network ? new StandInAdOverlay(network, log, options.AdSeed) : null,
+                log,
+                timeline,
+                out var booted);
 
             // The end line goes in once the last tick has run.
             dev.Finish(log);
@@ -68,6 +82,23 @@ internal static class Program
             audio?.Dispose();
         }
     }
+
+    /// <summary>What the window loop is told of the command line.</summary>
+    private static WindowOptions Window(Options options) => new()
+    {
+        Title = "StackSlicer",
+        Frames = options.Frames,
+        Screenshot = options.Screenshot,
+        Msaa = options.Msaa,
+        WholeFrames = options.WholeFrames,
+        FixedStep = options.FixedStep,
+        FrameTimesFile = options.FrameTimesFile,
+        DebugKeys = options.DevKeys,
+        // A replay's input is the recorded one, ad presses included, and only its own end is a success.
+        OverlayTakesPresses = options.Replay is null,
+        ClosedBeforeStop = options.Replay is null ? null : "Replay stopped: the window was closed before the recorded run ended.",
+        FramesEndedBeforeStop = options.Replay is null ? null : "Replay stopped before the recorded run ended (--frames).",
+    };
 
     /// <summary>
     /// What the command line alone decides before any window opens: a usage error (its message to

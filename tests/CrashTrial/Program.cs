@@ -1,5 +1,5 @@
 using GAME.Boot;
-using StackSlicer.Desktop;
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.CrashTrial;

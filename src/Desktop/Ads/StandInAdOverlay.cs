@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
 
@@ -17,7 +18,7 @@ namespace StackSlicer.Desktop.Ads;
 /// never lands on the game as a new press. It only overrides the window's own input: a built-in player
 /// that sets the pointer after it has the last word. The world keeps ticking underneath.
 /// </summary>
-internal sealed class StandInAdOverlay
+internal sealed class StandInAdOverlay : IWindowOverlay
 {
     // How long the "opening the store" note stays after a click on the ad.
     private const float ClickNoteSeconds = 1.6f;

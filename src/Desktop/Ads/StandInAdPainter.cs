@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 
 namespace StackSlicer.Desktop.Ads;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
 

@@ -1,4 +1,4 @@
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 using StackSlicer.Desktop.Tests.Support;
 
 namespace StackSlicer.Desktop.Tests.Rendering;

@@ -3,6 +3,7 @@ using GAME.Boot;
 using GAME.Levels;
 using GAME.Loader;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests.Support;
