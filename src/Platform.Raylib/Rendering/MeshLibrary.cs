@@ -8,7 +8,8 @@ namespace StackSlicer.Platform.Raylib.Rendering;
 using Raylib = Raylib_cs.Raylib;
 
 /// <summary>
-/// The GPU meshes of the engine's primitives, generated once when the window opens. One rounded box
+/// The GPU meshes of the engine's primitives, generated once when the window opens, and of the shapes a
+/// game describes (<see cref="MeshShape"/>), uploaded the first time each is drawn. One rounded box
 /// serves every scale: its vertices sit either on a face plane (±0.5) or on the inner plane of a chamfer
 /// (±0.25), and the instanced shader moves the inner ones so the bevel is even at the scale drawn.
 /// </summary>
@@ -21,17 +22,15 @@ internal sealed class MeshLibrary : IDisposable
     public static float Bevel(float sizeX, float sizeY, float sizeZ) =>
         MathF.Min(BevelWorld, 0.22f * MathF.Min(sizeX, MathF.Min(sizeY, sizeZ)));
 
-    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="Detail"/>).</summary>
+    /// <summary>Coarser spheres, finest first, for spheres that cover few pixels (see <see cref="Detail(PrimitiveMesh, float)"/>).</summary>
     private static readonly (int Rings, int Slices, float BelowRadius)[] CoarseSpheres = [(12, 18, 30f), (8, 12, 14f), (5, 8, 5f)];
 
-    // Coarser coins (40 slices in full) and cylinders (32): each outline within half a pixel of a circle
-    // below its radius, r (1 - cos(pi / slices)) <= 0.5.
-    private static readonly (int Slices, float BelowRadius)[] CoarseCoins = [(24, 58f), (16, 26f), (10, 10f)];
+    // Coarser cylinders (32 slices in full): each outline within half a pixel of a circle below its
+    // radius, r (1 - cos(pi / slices)) <= 0.5.
     private static readonly (int Slices, float BelowRadius)[] CoarseCylinders = [(20, 40f), (12, 14f), (8, 6f)];
 
     // Per primitive, the radii below which each coarser mesh serves, finest first (none: not round).
     private static readonly float[] SphereRadii = [.. CoarseSpheres.Select(s => s.BelowRadius)];
-    private static readonly float[] CoinRadii = [.. CoarseCoins.Select(c => c.BelowRadius)];
     private static readonly float[] CylinderRadii = [.. CoarseCylinders.Select(c => c.BelowRadius)];
 
     // Box meshes without the faces another box covers, indexed by CoveredFaces' bits (0: the whole box).
@@ -41,7 +40,6 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Mesh[] _scalableRoundedBoxes;
     private readonly Mesh[] _openBoxes;
     private readonly Mesh[] _coarseSpheres;
-    private readonly Mesh[] _coarseCoins;
     private readonly Mesh[] _coarseCylinders;
     private readonly Mesh _spriteSquare;
 
@@ -50,6 +48,9 @@ internal sealed class MeshLibrary : IDisposable
     private const int MostHoledBoxes = 64;
     private readonly List<Mesh> _holedBoxes = [];
     private readonly Dictionary<(int Hidden, Vector4 Hole), int> _holedBoxIndex = [];
+
+    // The game's shapes, each with its coarser versions after it, by instance.
+    private readonly Dictionary<MeshShape, Mesh[]> _shapes = [];
 
     /// <param name="shapes">Geometry already being built (see <see cref="StartBuilding"/>); null builds it here.</param>
     public MeshLibrary(Task<MeshBuilder[]>? shapes = null)
@@ -64,7 +65,6 @@ internal sealed class MeshLibrary : IDisposable
 
         int next = count;
         _coarseSpheres = UploadNext(built, ref next, CoarseSpheres.Length);
-        _coarseCoins = UploadNext(built, ref next, CoarseCoins.Length);
         _coarseCylinders = UploadNext(built, ref next, CoarseCylinders.Length);
         _scalableRoundedBoxes = new Mesh[FaceVariants];
         _openBoxes = new Mesh[FaceVariants];
@@ -81,7 +81,7 @@ internal sealed class MeshLibrary : IDisposable
     public static Task<MeshBuilder[]> StartBuilding() => Task.Run(Build);
 
     /// <summary>
-    /// How coarse a round primitive (sphere, coin, cylinder) <paramref name="pixelRadius"/> pixels across
+    /// How coarse a round primitive (sphere, cylinder) <paramref name="pixelRadius"/> pixels across
     /// at most on screen may be drawn: 0 is the full mesh. Each coarser mesh is used only where its outline
     /// stays within about half a pixel of a true circle, so small sparks, puffs and far coins lose
     /// triangles nobody could see (the rasteriser sets up each one on the main thread).
@@ -91,7 +91,6 @@ internal sealed class MeshLibrary : IDisposable
         ReadOnlySpan<float> radii = primitive switch
         {
             PrimitiveMesh.Sphere => SphereRadii,
-            PrimitiveMesh.Coin => CoinRadii,
             PrimitiveMesh.Cylinder => CylinderRadii,
             _ => [],
         };
@@ -130,6 +129,42 @@ internal sealed class MeshLibrary : IDisposable
         return variant;
     }
 
+    /// <summary>
+    /// How coarse <paramref name="shape"/>, <paramref name="pixelRadius"/> pixels across at most on screen,
+    /// may be drawn: 0 is its full geometry, i its i-th coarser version (see <see cref="MeshShape.Coarser"/>).
+    /// </summary>
+    public static int Detail(MeshShape shape, float pixelRadius)
+    {
+        int detail = 0;
+        for (int i = 0; i < shape.Coarser.Count; i++)
+        {
+            if (pixelRadius < shape.Coarser[i].BelowPixelRadius)
+            {
+                detail = i + 1;
+            }
+        }
+
+        return detail;
+    }
+
+    /// <summary>The mesh of a game's shape at <paramref name="detail"/> (<see cref="Detail(MeshShape, float)"/>), uploaded with its coarser versions the first time.</summary>
+    public Mesh GetShape(MeshShape shape, int detail = 0)
+    {
+        if (!_shapes.TryGetValue(shape, out var meshes))
+        {
+            meshes = new Mesh[1 + shape.Coarser.Count];
+            meshes[0] = Upload(shape.Geometry);
+            for (int i = 0; i < shape.Coarser.Count; i++)
+            {
+                meshes[i + 1] = Upload(shape.Coarser[i].Geometry);
+            }
+
+            _shapes.Add(shape, meshes);
+        }
+
+        return meshes[Math.Clamp(detail, 0, meshes.Length - 1)];
+    }
+
     /// <summary>The square sprites are drawn on (see <see cref="Shapes.SpriteSquare"/>).</summary>
     public Mesh SpriteSquare => _spriteSquare;
 
@@ -138,7 +173,7 @@ internal sealed class MeshLibrary : IDisposable
 
     /// <summary>
     /// The mesh the instanced shader draws a primitive with; rounded boxes get the scalable one. For a
-    /// sphere, coin or cylinder <paramref name="detail"/> is <see cref="Detail"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
+    /// sphere or cylinder <paramref name="detail"/> is <see cref="Detail(PrimitiveMesh, float)"/>; for boxes, the faces covered (<see cref="CoveredFaces"/>).
     /// </summary>
     public Mesh GetInstanced(PrimitiveMesh primitive, int detail = 0) => Index(primitive) switch
     {
@@ -146,7 +181,6 @@ internal sealed class MeshLibrary : IDisposable
         (int)PrimitiveMesh.Box when detail >= FaceVariants && detail - FaceVariants < _holedBoxes.Count => _holedBoxes[detail - FaceVariants],
         (int)PrimitiveMesh.Box => _openBoxes[detail & (FaceVariants - 1)],
         (int)PrimitiveMesh.Sphere when detail > 0 => _coarseSpheres[Math.Min(detail, _coarseSpheres.Length) - 1],
-        (int)PrimitiveMesh.Coin when detail > 0 => _coarseCoins[Math.Min(detail, _coarseCoins.Length) - 1],
         (int)PrimitiveMesh.Cylinder when detail > 0 => _coarseCylinders[Math.Min(detail, _coarseCylinders.Length) - 1],
         int index => _byPrimitive[index],
     };
@@ -169,30 +203,35 @@ internal sealed class MeshLibrary : IDisposable
             Raylib.UnloadMesh(mesh);
         }
 
-        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCoins, .. _coarseCylinders, .. _holedBoxes, _spriteSquare])
+        foreach (var mesh in (Mesh[])[.. _coarseSpheres, .. _coarseCylinders, .. _holedBoxes, _spriteSquare])
         {
             Raylib.UnloadMesh(mesh);
+        }
+
+        foreach (var meshes in _shapes.Values)
+        {
+            foreach (var mesh in meshes)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
         }
     }
 
     /// <summary>
-    /// The geometry in upload order: one per primitive, the coarse spheres, coins and cylinders, then for
+    /// The geometry in upload order: one per primitive, the coarse spheres and cylinders, then for
     /// each set of covered faces the scalable rounded box and (but for none covered) the plain box, and last
     /// the sprites' square.
     /// </summary>
     private static MeshBuilder[] Build()
     {
         int count = Enum.GetValues<PrimitiveMesh>().Length;
-        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCoins.Length + CoarseCylinders.Length + (2 * FaceVariants)];
+        var shapes = new MeshBuilder[count + CoarseSpheres.Length + CoarseCylinders.Length + (2 * FaceVariants)];
         for (int i = 0; i < count; i++)
         {
             shapes[i] = (PrimitiveMesh)i switch
             {
                 PrimitiveMesh.Cylinder => Shapes.Cylinder(),
                 PrimitiveMesh.Sphere => Shapes.Sphere(),
-                PrimitiveMesh.Blade => Shapes.Blade(),
-                PrimitiveMesh.SawDisc => Shapes.SawDisc(),
-                PrimitiveMesh.Coin => Shapes.Coin(),
                 PrimitiveMesh.RoundedBox => Shapes.RoundedBox(new Vector3(0.08f)),
                 _ => Shapes.Box(),
             };
@@ -202,11 +241,6 @@ internal sealed class MeshLibrary : IDisposable
         foreach (var (rings, slices, _) in CoarseSpheres)
         {
             shapes[next++] = Shapes.Sphere(rings, slices);
-        }
-
-        foreach (var (slices, _) in CoarseCoins)
-        {
-            shapes[next++] = Shapes.Coin(slices);
         }
 
         foreach (var (slices, _) in CoarseCylinders)
@@ -241,27 +275,31 @@ internal sealed class MeshLibrary : IDisposable
         return meshes;
     }
 
-    private static unsafe Mesh Upload(MeshBuilder shape)
+    private static Mesh Upload(MeshBuilder shape) => Upload(shape.Positions, shape.Normals, shape.TexCoords, shape.Indices);
+
+    private static Mesh Upload(MeshGeometry shape) => Upload(shape.Positions, shape.Normals, shape.TexCoords, shape.Indices);
+
+    private static unsafe Mesh Upload(IReadOnlyList<Vector3> positions, IReadOnlyList<Vector3> normals, IReadOnlyList<Vector2> texCoords, IReadOnlyList<ushort> triangles)
     {
-        var mesh = new Mesh(shape.Positions.Count, shape.TriangleCount);
+        var mesh = new Mesh(positions.Count, triangles.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
         var vertices = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
+        var meshNormals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
         var indices = mesh.IndicesAs<ushort>();
-        for (int i = 0; i < shape.Positions.Count; i++)
+        for (int i = 0; i < positions.Count; i++)
         {
-            vertices[i] = shape.Positions[i];
-            normals[i] = shape.Normals[i];
-            uvs[i] = shape.TexCoords[i];
+            vertices[i] = positions[i];
+            meshNormals[i] = normals[i];
+            uvs[i] = texCoords[i];
         }
 
-        for (int i = 0; i < shape.Indices.Count; i++)
+        for (int i = 0; i < triangles.Count; i++)
         {
-            indices[i] = shape.Indices[i];
+            indices[i] = triangles[i];
         }
 
         Raylib.UploadMesh(ref mesh, false);

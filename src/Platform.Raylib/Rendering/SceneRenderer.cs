@@ -228,11 +228,17 @@ internal sealed class SceneRenderer : IDisposable
             _items[kept] = _items[i];
             ref var item = ref _items[kept];
             _depths[kept++] = depth;
+            if (item.Shape is { } shape)
+            {
+                item.Detail = depth > 0.1f ? MeshLibrary.Detail(shape, item.Radius * pixelsAtUnitDepth / depth) : 0;
+                continue;
+            }
+
             item.Detail = item.Primitive switch
             {
                 PrimitiveMesh.Sphere when item.Transparent && _spheres is not null && IsRoundSprite(item.World, depth) => SpriteDetail,
                 PrimitiveMesh.Box when item.Transparent && _boxes is not null && IsBoxSprite(item.World, depth, pixelsAtUnitDepth) => SpriteDetail,
-                PrimitiveMesh.Sphere or PrimitiveMesh.Coin or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
+                PrimitiveMesh.Sphere or PrimitiveMesh.Cylinder when depth > 0.1f => MeshLibrary.Detail(item.Primitive, item.Radius * pixelsAtUnitDepth / depth),
                 PrimitiveMesh.Box when _covered.TopHole(item.Slab, out var hole) => Meshes.HoledBox(_covered.Hidden(item.Slab), hole),
                 PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => _covered.Hidden(item.Slab),
                 _ => 0,
@@ -309,11 +315,12 @@ internal sealed class SceneRenderer : IDisposable
             c.A);
     }
 
+    private static Vector4 Surface(MeshShape? shape, PrimitiveMesh mesh) => shape is { Surface: var s }
+        ? new Vector4(s.Specular, s.Shininess, s.Rim, s.ContactShade)
+        : Surface(mesh);
+
     private static Vector4 Surface(PrimitiveMesh mesh) => mesh switch
     {
-        PrimitiveMesh.Blade => new Vector4(1.3f, 90f, 0.55f, 0f),
-        PrimitiveMesh.SawDisc => new Vector4(0.6f, 60f, 0.35f, 0.1f),
-        PrimitiveMesh.Coin => new Vector4(0.9f, 40f, 0.45f, 0f),
         PrimitiveMesh.Sphere => new Vector4(0.3f, 40f, 0.3f, 0.15f),
         PrimitiveMesh.Box or PrimitiveMesh.RoundedBox => new Vector4(0.16f, 24f, 0.22f, 0.22f),
         _ => new Vector4(0.2f, 32f, 0.25f, 0.1f),
@@ -391,7 +398,8 @@ internal sealed class SceneRenderer : IDisposable
             var extents = (Vector3.Abs(ax) + Vector3.Abs(ay) + Vector3.Abs(az)) * 0.5f;
             bounds.Add(m.Translation, extents);
             bool transparent = renderer.Color.A < 0.999f;
-            int slab = transparent ? -1 : renderer.Mesh switch
+            var shape = renderer.Shape;
+            int slab = transparent || shape is not null ? -1 : renderer.Mesh switch
             {
                 PrimitiveMesh.Box => _covered.Add(m, 0f),
                 PrimitiveMesh.RoundedBox => _covered.Add(m, MeshLibrary.Bevel(ax.Length(), ay.Length(), az.Length())),
@@ -402,6 +410,7 @@ internal sealed class SceneRenderer : IDisposable
                 m.Translation,
                 Matrix4x4.Transpose(m),
                 renderer.Mesh,
+                shape,
                 ColorConvert.ToRaylib(renderer.Color),
                 ToVector(renderer.Emission),
                 0f,
@@ -449,6 +458,7 @@ internal sealed class SceneRenderer : IDisposable
                     particle.Position,
                     Matrix4x4.Transpose(world),
                     settings.Mesh,
+                    null,
                     ColorConvert.ToRaylib(color),
                     Vector4.Zero,
                     glow,
@@ -537,8 +547,9 @@ internal sealed class SceneRenderer : IDisposable
                 }
                 else
                 {
-                    _shader.SetGroup(group.Emission, group.Glow, Surface(group.Primitive), group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
-                    Raylib.DrawMeshInstanced(Meshes.GetInstanced(group.Primitive, group.Detail), _material, group.Transforms, group.Count);
+                    _shader.SetGroup(group.Emission, group.Glow, Surface(group.Shape, group.Primitive), group.Shape is null && group.Primitive == PrimitiveMesh.RoundedBox ? MeshLibrary.BevelWorld : 0f);
+                    var mesh = group.Shape is { } shape ? Meshes.GetShape(shape, group.Detail) : Meshes.GetInstanced(group.Primitive, group.Detail);
+                    Raylib.DrawMeshInstanced(mesh, _material, group.Transforms, group.Count);
                 }
 
                 drawn += group.Count;
@@ -608,6 +619,7 @@ internal sealed class SceneRenderer : IDisposable
 
         ref var group = ref _groups[_groupCount];
         group.Primitive = item.Primitive;
+        group.Shape = item.Shape;
         group.Detail = item.Detail;
         group.Emission = item.Emission;
         group.Glow = item.Glow;
@@ -629,7 +641,7 @@ internal sealed class SceneRenderer : IDisposable
                 if (item.Transparent == transparent)
                 {
                     maps[(int)MaterialMapIndex.Albedo].Color = item.Color;
-                    Raylib.DrawMesh(Meshes.GetUnit(item.Primitive), _material, item.World);
+                    Raylib.DrawMesh(item.Shape is { } shape ? Meshes.GetShape(shape) : Meshes.GetUnit(item.Primitive), _material, item.World);
                     drawn++;
                 }
             }
@@ -675,11 +687,11 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// One mesh to draw this frame; <c>Radius</c> is half its largest extent in world units, how big it can
+    /// One mesh to draw this frame: a primitive, or the game's <c>Shape</c> when it has one; <c>Radius</c> is half its largest extent in world units, how big it can
     /// look; <c>Reach</c> the radius of a sphere around it that holds all of it; <c>Slab</c> its number
     /// among the upright opaque boxes (<see cref="CoveredFaces"/>), else -1.
     /// </summary>
-    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, float Reach, int Slab)
+    private record struct DrawItem(Vector3 Position, Matrix4x4 World, PrimitiveMesh Primitive, MeshShape? Shape, RColor Color, Vector4 Emission, float Glow, bool Transparent, float Radius, float Reach, int Slab)
     {
         /// <summary>Which variant of its mesh it is drawn with: a coarser sphere at this distance, a box without its covered faces (0: the whole mesh).</summary>
         public int Detail;
@@ -719,6 +731,7 @@ internal sealed class SceneRenderer : IDisposable
     private struct DrawGroup
     {
         public PrimitiveMesh Primitive;
+        public MeshShape? Shape;
         public int Detail;
         public Vector4 Emission;
         public float Glow;
@@ -726,7 +739,7 @@ internal sealed class SceneRenderer : IDisposable
         public int Count;
 
         public readonly bool Holds(in DrawItem item) =>
-            item.Primitive == Primitive && item.Detail == Detail && item.Emission == Emission && item.Glow == Glow;
+            item.Primitive == Primitive && ReferenceEquals(item.Shape, Shape) && item.Detail == Detail && item.Emission == Emission && item.Glow == Glow;
 
         public void Append(in Matrix4x4 transform)
         {

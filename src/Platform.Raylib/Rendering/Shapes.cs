@@ -1,9 +1,10 @@
 using System.Numerics;
+using StackSlicer.Platform.Rendering;
 
 namespace StackSlicer.Platform.Raylib.Rendering;
 
 /// <summary>
-/// The geometry of the built-in primitives, each a unit shape centred on the origin as the engine's
+/// The geometry of the engine's primitives, each a unit shape centred on the origin as the engine's
 /// primitive meshes promise. Pure C#: the upload to the GPU happens elsewhere.
 /// </summary>
 internal static class Shapes
@@ -122,67 +123,7 @@ internal static class Shapes
 
     /// <summary>A cylinder of diameter 1 and height 1 along Y.</summary>
     public static MeshBuilder Cylinder(int slices = 32) =>
-        Lathe([new(0f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(0f, -0.5f)], Vector3.UnitY, slices);
-
-    /// <summary>A coin of diameter 1 facing ±Z: a raised rim around a slightly sunken face.</summary>
-    public static MeshBuilder Coin(int slices = 40) =>
-        Lathe(
-            [
-                new(0f, 0.30f), new(0.34f, 0.30f), new(0.39f, 0.5f), new(0.45f, 0.5f), new(0.5f, 0.32f),
-                new(0.5f, -0.32f), new(0.45f, -0.5f), new(0.39f, -0.5f), new(0.34f, -0.30f), new(0f, -0.30f),
-            ],
-            Vector3.UnitZ,
-            slices);
-
-    /// <summary>
-    /// A surface of revolution: <paramref name="profile"/> holds (radius, height) points from one pole to
-    /// the other; each profile segment is a hard-edged band, smooth around the axis.
-    /// </summary>
-    public static MeshBuilder Lathe(Vector2[] profile, Vector3 axis, int slices)
-    {
-        var m = new MeshBuilder();
-        var (e1, e2) = axis == Vector3.UnitY ? (Vector3.UnitZ, Vector3.UnitX) : (Vector3.UnitX, Vector3.UnitY);
-        for (int i = 0; i + 1 < profile.Length; i++)
-        {
-            var p0 = profile[i];
-            var p1 = profile[i + 1];
-            var dir = p1 - p0;
-            if (dir.LengthSquared() < 1e-12f)
-            {
-                continue;
-            }
-
-            // Outward in the profile plane: the profile runs from the top pole, out and down.
-            var n2 = Vector2.Normalize(new Vector2(-dir.Y, dir.X));
-            for (int s = 0; s < slices; s++)
-            {
-                float t0 = MathF.Tau * s / slices;
-                float t1 = MathF.Tau * (s + 1) / slices;
-                var r0 = (e1 * MathF.Cos(t0)) + (e2 * MathF.Sin(t0));
-                var r1 = (e1 * MathF.Cos(t1)) + (e2 * MathF.Sin(t1));
-                var a = (r0 * p0.X) + (axis * p0.Y);
-                var b = (r1 * p0.X) + (axis * p0.Y);
-                var c = (r1 * p1.X) + (axis * p1.Y);
-                var d = (r0 * p1.X) + (axis * p1.Y);
-                var na = (r0 * n2.X) + (axis * n2.Y);
-                var nb = (r1 * n2.X) + (axis * n2.Y);
-                if (p0.X < 1e-6f)
-                {
-                    m.Triangle(a, c, d, na, nb, na);
-                }
-                else if (p1.X < 1e-6f)
-                {
-                    m.Triangle(a, b, c, na, nb, nb);
-                }
-                else
-                {
-                    m.Quad(a, b, c, d, na, nb, nb, na);
-                }
-            }
-        }
-
-        return m;
-    }
+        MeshBuilder.Lathe([new(0f, 0.5f), new(0.5f, 0.5f), new(0.5f, -0.5f), new(0f, -0.5f)], Vector3.UnitY, slices);
 
     /// <summary>A sphere of diameter 1.</summary>
     public static MeshBuilder Sphere(int rings = 16, int slices = 24)
@@ -214,83 +155,6 @@ internal static class Shapes
         m.FlatQuad(new Vector3(-1f, -1f, 0f), new Vector3(1f, -1f, 0f), new Vector3(1f, 1f, 0f), new Vector3(-1f, 1f, 0f), Vector3.UnitZ);
         return m;
     }
-
-    /// <summary>
-    /// A cleaver blade in a unit box: flat faces ±Z, a square spine on top and a ground wedge that meets in
-    /// a sharp edge along the bottom (-Y).
-    /// </summary>
-    public static MeshBuilder Blade()
-    {
-        var m = new MeshBuilder();
-        const float GrindTop = -0.05f;
-        // The cross-section in (y, z), going round: spine corners, flat sides, edge.
-        Vector2[] section = [new(0.5f, 0.5f), new(0.5f, -0.5f), new(GrindTop, -0.5f), new(-0.5f, 0f), new(GrindTop, 0.5f)];
-        var centre = new Vector2(0.1f, 0f);
-        for (int i = 0; i < section.Length; i++)
-        {
-            var p = section[i];
-            var q = section[(i + 1) % section.Length];
-            var mid = ((p + q) * 0.5f) - centre;
-            m.FlatQuad(
-                new Vector3(-0.5f, p.X, p.Y),
-                new Vector3(0.5f, p.X, p.Y),
-                new Vector3(0.5f, q.X, q.Y),
-                new Vector3(-0.5f, q.X, q.Y),
-                new Vector3(0f, mid.X, mid.Y));
-        }
-
-        foreach (float x in (ReadOnlySpan<float>)[0.5f, -0.5f])
-        {
-            for (int i = 1; i + 1 < section.Length; i++)
-            {
-                m.FlatTriangle(
-                    new Vector3(x, section[0].X, section[0].Y),
-                    new Vector3(x, section[i].X, section[i].Y),
-                    new Vector3(x, section[i + 1].X, section[i + 1].Y),
-                    new Vector3(x, 0f, 0f));
-            }
-        }
-
-        return m;
-    }
-
-    /// <summary>A saw disc of diameter 1 in the XY plane, faces ±Z, with hooked teeth round the rim.</summary>
-    public static MeshBuilder SawDisc(int teeth = 14)
-    {
-        var m = new MeshBuilder();
-        var rim = new List<Vector2>(teeth * 3);
-        for (int k = 0; k < teeth; k++)
-        {
-            float step = MathF.Tau / teeth;
-            float a = step * k;
-            rim.Add(Polar(a, 0.40f));
-            rim.Add(Polar(a + (step * 0.55f), 0.46f));
-            rim.Add(Polar(a + (step * 0.9f), 0.5f));
-        }
-
-        for (int i = 0; i < rim.Count; i++)
-        {
-            var p = rim[i];
-            var q = rim[(i + 1) % rim.Count];
-            foreach (float z in (ReadOnlySpan<float>)[0.5f, -0.5f])
-            {
-                m.FlatTriangle(new Vector3(0f, 0f, z), new Vector3(p, z), new Vector3(q, z), new Vector3(0f, 0f, z));
-            }
-
-            var edge = q - p;
-            var outward = new Vector3(edge.Y, -edge.X, 0f);
-            if (Vector2.Dot(new Vector2(outward.X, outward.Y), (p + q) * 0.5f) < 0f)
-            {
-                outward = -outward;
-            }
-
-            m.FlatQuad(new Vector3(p, 0.5f), new Vector3(q, 0.5f), new Vector3(q, -0.5f), new Vector3(p, -0.5f), outward);
-        }
-
-        return m;
-    }
-
-    private static Vector2 Polar(float angle, float radius) => new(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
 
     private static Vector3 OnSphere(float phi, float theta) =>
         new(MathF.Sin(phi) * MathF.Cos(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(theta));
