@@ -87,6 +87,9 @@ internal static class Program
     private static WindowOptions Window(Options options) => new()
     {
         Title = "StackSlicer",
+        Width = 540,
+        Height = 960,
+        Icon = WindowIcon.Draw,
         Frames = options.Frames,
         Screenshot = options.Screenshot,
         Msaa = options.Msaa,

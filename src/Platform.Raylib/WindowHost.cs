@@ -26,8 +26,6 @@ using Raylib = Raylib_cs.Raylib;
 /// </summary>
 public static class WindowHost
 {
-    public const int Width = 540;
-    public const int Height = 960;
     private const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
 
@@ -350,14 +348,21 @@ public static class WindowHost
         }
 
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Width, Height, options.Title);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("StackSlicer cannot open a window.");
             return false;
         }
 
-        WindowIcon.Apply();
+        if (options.Icon is { } draw)
+        {
+            var icon = draw();
+            // GLFW copies the pixels, so the image can go at once.
+            Raylib.SetWindowIcon(icon);
+            Raylib.UnloadImage(icon);
+        }
+
         // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.Frames is null ? 60 : 0);

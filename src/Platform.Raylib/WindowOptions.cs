@@ -1,3 +1,5 @@
+using Raylib_cs;
+
 namespace StackSlicer.Platform.Raylib;
 
 /// <summary>How the window loop runs: what a host's command line decides about frames, screenshots and pacing.</summary>
@@ -5,6 +7,14 @@ public sealed class WindowOptions
 {
     /// <summary>The window's title.</summary>
     public string Title { get; init; } = "";
+
+    /// <summary>The window's size when it opens, in pixels; the player may resize it.</summary>
+    public int Width { get; init; } = 800;
+
+    public int Height { get; init; } = 600;
+
+    /// <summary>Draws the window's icon once the window is open (the loop unloads the image); null keeps the system's.</summary>
+    public Func<Image>? Icon { get; init; }
 
     /// <summary>Run this many frames as fast as they go, then quit; null runs until quit, paced at 60 a second.</summary>
     public int? Frames { get; init; }

@@ -1,10 +1,6 @@
 using Raylib_cs;
 
-namespace StackSlicer.Platform.Raylib;
-
-// Inside the namespace, so the names mean raylib's own rather than this namespace and the engine's colour.
-using Color = Raylib_cs.Color;
-using Raylib = Raylib_cs.Raylib;
+namespace StackSlicer.Desktop;
 
 /// <summary>
 /// The window's icon, drawn at start-up so no image file has to travel with the build: the steel cleaver
@@ -16,15 +12,8 @@ internal static class WindowIcon
     private const int Size = 64;
     private const int CornerRadius = 12;
 
-    public static void Apply()
-    {
-        Image icon = Draw();
-        // GLFW copies the pixels, so the image can go at once.
-        Raylib.SetWindowIcon(icon);
-        Raylib.UnloadImage(icon);
-    }
-
-    private static Image Draw()
+    /// <summary>The icon's pixels; the caller unloads them.</summary>
+    public static Image Draw()
     {
         Image image = Raylib.GenImageGradientLinear(Size, Size, 0, new Color(86, 120, 190, 255), new Color(200, 150, 180, 255));
 
