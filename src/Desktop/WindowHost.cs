@@ -88,12 +88,12 @@ internal static class WindowHost
         var aids = run.DevAids;
         aids.FixedFrameRate = options.Frames is null;
         aids.Pressed(options.DevKeys);
-        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, Raylib.WaitTime);
+        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, SleepMostOf);
         bool minimized = false;
         int exitCode = 0;
         long drawCalls = 0;
         double drawMs = 0;
-        double start = Raylib.GetTime();
+        double start = pacer.Now();
         var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
         // A frame drawn and still being rasterised, shown after the next tick (see FramePacer).
@@ -103,10 +103,10 @@ internal static class WindowHost
             timeline.Mark("renderer ready");
             void Show(Drawn frame)
             {
-                double swapStarted = Present(frame, log);
+                double swapStarted = Present(frame, log, pacer.Now);
                 pacer.Shown(swapStarted);
                 aids.FrameTime((float)pacer.FrameSeconds);
-                times?.Drawn(Raylib.GetTime());
+                times?.Drawn(pacer.Now());
             }
 
             void ShowPending()
@@ -137,7 +137,7 @@ internal static class WindowHost
                     if (options.Screenshot is { } path)
                     {
                         renderer.Collect(world, 0f);
-                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log);
+                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log, pacer.Now);
                     }
 
                     world.Quit();
@@ -235,7 +235,7 @@ internal static class WindowHost
         msaa?.Dispose();
         times?.Save(log);
 
-        foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        foreach (string line in stats.Report(pacer.Now() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             log.Info(line);
         }
@@ -374,6 +374,20 @@ internal static class WindowHost
     private static MsaaTarget? OpenMsaa(Options options, ILog log) =>
         options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
 
+    /// <summary>
+    /// The pacer's sleep: most of the given time, leaving the pacer to spin out the rest on its own clock.
+    /// Not raylib's WaitTime, whose spin reads the raw clock and so lasts as long as a jump back of it.
+    /// </summary>
+    private static void SleepMostOf(double seconds)
+    {
+        if (seconds is > 0.002 and <= FramePacer.Period)
+        {
+#pragma warning disable RS0030 // Pacing is the one wait the frame loop is meant to make.
+            Thread.Sleep(TimeSpan.FromSeconds(seconds * 0.95));
+#pragma warning restore RS0030
+        }
+    }
+
     /// <summary>A frame whose drawing has been handed to the rasteriser, with what showing it needs.</summary>
     private readonly record struct Drawn(MsaaTarget? Msaa, string? Screenshot);
 
@@ -403,7 +417,7 @@ internal static class WindowHost
     /// Resolves a drawn frame, saves its screenshot when it has one, and swaps it onto the screen; returns
     /// when the swap began. raylib's EndDrawing would also pace and poll input, which the loop does itself.
     /// </summary>
-    private static double Present(Drawn frame, ILog log)
+    private static double Present(Drawn frame, ILog log, Func<double> now)
     {
         frame.Msaa?.End();
         if (frame.Screenshot is { } path)
@@ -412,7 +426,7 @@ internal static class WindowHost
         }
 
         Rlgl.DrawRenderBatchActive();
-        double swapStarted = Raylib.GetTime();
+        double swapStarted = now();
         Raylib.SwapScreenBuffer();
         return swapStarted;
     }
