@@ -106,6 +106,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     public string? SaveProblem => StartupProblem ?? _writeProblem;
 
+    /// <summary>Whether this store holds its data folder (no other copy of the game does) until it is disposed.</summary>
+    public bool HoldsFolder => _lock is not null && !_disposed;
+
     /// <summary>Changes handed to the writer so far; each one that changed the file counts once.</summary>
     public long SavesPosted => _writer?.Posted ?? 0;
 
