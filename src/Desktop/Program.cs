@@ -68,7 +68,7 @@ internal static class Program
 
             // The end line goes in once the last tick has run.
             recorder?.Dispose();
-            if (recorder is not null)
+            if (recorder is { WriteProblem: null })
             {
                 log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
             }
