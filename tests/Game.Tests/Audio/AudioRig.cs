@@ -47,6 +47,9 @@ internal sealed class AudioRig
         });
         World.Scenes.LoadScene("Audio");
         Tick();
+
+        // As the preload scene does: the empty store is read, so a quit may save.
+        SaveLoad.TryLoadData();
     }
 
     public static AudioClip AttackClip { get; } = Silence("attack", 0.5f);
