@@ -72,8 +72,8 @@ public sealed partial class TrialChild : IDisposable
         }
     }
 
-    /// <summary>Starts the child built beside this assembly on <paramref name="dataDir"/>.</summary>
-    public static TrialChild Start(string dataDir, long? maxFrames = null)
+    /// <summary>Starts the child built beside this assembly on <paramref name="dataDir"/>; <paramref name="paced"/> holds it to 60 frames a second.</summary>
+    public static TrialChild Start(string dataDir, long? maxFrames = null, bool paced = false)
     {
         // A child inherits ignored signals (a shell's background job ignores SIGINT), and a signal it ignores
         // would never reach its quit path: it starts through env, which gives them back their default.
@@ -98,6 +98,11 @@ public sealed partial class TrialChild : IDisposable
         {
             info.ArgumentList.Add("--max-frames");
             info.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (paced)
+        {
+            info.ArgumentList.Add("--paced");
         }
 
         var process = new Process { StartInfo = info };
