@@ -29,6 +29,9 @@ public sealed class JsonLinesFile
     /// <summary>Free bytes under which events stop: the store's saves (a few kilobytes each) keep room to spare.</summary>
     internal const long FreeSpaceFloor = 8L * 1024 * 1024;
 
+    // Once stopped, events wait for this much more than the floor, so lines of every size do not start and stop them in turn.
+    private const long ResumeMargin = 1024 * 1024;
+
     private readonly ILog _log;
     private readonly string _folder;
     private readonly object _gate = new();
@@ -49,6 +52,9 @@ public sealed class JsonLinesFile
     private long _lost;
     private readonly List<(LogLevel Level, string Message)> _reports = [];
     private volatile bool _hasReports;
+
+    // The writer's own: events stopped for want of space.
+    private bool _lowSpace;
 
     public JsonLinesFile(string folder, string fileName, ILog log)
     {
@@ -272,9 +278,10 @@ public sealed class JsonLinesFile
         try
         {
             BeforeWrite?.Invoke();
-            if (FreeBytes() is long free && free - length < FreeSpaceFloor)
+            _lowSpace = FreeBytes() is long free && free - length < FreeSpaceFloor + (_lowSpace ? ResumeMargin : 0);
+            if (_lowSpace)
             {
-                return $"the disk is nearly full ({free / (1024 * 1024)} MB left); events stop so that progress can still be saved";
+                return "the disk is nearly full; events stop so that progress can still be saved";
             }
 
             Directory.CreateDirectory(_folder);
