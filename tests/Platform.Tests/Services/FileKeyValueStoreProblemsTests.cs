@@ -35,6 +35,9 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
         { "folder under a file", "its folder cannot be made" },
         { "unwritable folder", "its folder cannot be written" },
         { "full disk", "the disk is full" },
+        { "link that loops", "store.json is a link that cannot be followed" },
+        { "link to a folder", "a folder is in the place of store.json" },
+        { "link into an unwritable folder", "its folder cannot be written" },
     };
 
     [Theory]
@@ -237,13 +240,28 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
                 Directory.CreateDirectory(Folder);
                 _files = new StoreFileAccess { CreateNew = _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write) };
                 return Folder;
+            case "link that loops":
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, "store.json");
+                return Folder;
+            case "link to a folder":
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, _root.FullName);
+                return Folder;
+            case "link into an unwritable folder":
+                // The save would go beside the link's target, where nothing may be written.
+                string target = Path.Combine(UnwritableFolder(Path.Combine(_root.FullName, "locked")), "progress.json");
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, target);
+                return Folder;
             default:
                 throw new ArgumentOutOfRangeException(nameof(blocker), blocker, null);
         }
     }
 
-    private string UnwritableFolder()
+    private string UnwritableFolder(string? at = null)
     {
+        at ??= Folder;
         if (OperatingSystem.IsWindows())
         {
             throw new PlatformNotSupportedException("an unwritable folder is set up with Unix permissions");
@@ -251,9 +269,9 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
 
         if (!IsRoot())
         {
-            Directory.CreateDirectory(Folder);
-            new DirectoryInfo(Folder).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
-            return Folder;
+            Directory.CreateDirectory(at);
+            new DirectoryInfo(at).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            return at;
         }
 
         // Permissions do not stop root; sysfs refuses new files to everyone.
