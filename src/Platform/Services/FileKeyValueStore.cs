@@ -288,7 +288,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             bytes = _files.ReadAll(FilePath);
         }
-        catch (Exception e) when (e is FileNotFoundException)
+        catch (FileNotFoundException)
         {
             return null;
         }
