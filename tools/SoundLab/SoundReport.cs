@@ -33,7 +33,7 @@ public static class SoundReport
             WavFile.WriteMono16(Path.Combine(output, clip.Name + ".wav"), samples, clip.SampleRate);
             var m = ClipMeasures.Of(samples, clip.SampleRate);
             measured.Add((clip.Name, m));
-            report.AppendLine(Invariant($"| {clip.Name} | {m.Seconds:0.000} | {m.PeakDbfs:0.0} | {m.Dc:+0.000;-0.000;0.000} | {m.RmsDbfs:0.0} | {m.Loudest50MsDbfs:0.0} |"));
+            report.AppendLine(Invariant($"| {clip.Name} | {m.Seconds:0.000} | {m.PeakDbfs:0.0} | {m.Dc:+0.0000;-0.0000;0.0000} | {m.RmsDbfs:0.0} | {m.Loudest50MsDbfs:0.0} |"));
         }
 
         var effects = measured.Where(m => sounds.Any(s => s.clip.Name == m.Name)).ToList();
@@ -46,14 +46,20 @@ public static class SoundReport
         scenarios.Add(("three cuts 40 ms apart", [(cut, 0f), (cut, 0.04f), (cut, 0.08f)]));
         var musicSamples = music.ToFloat();
 
-        report.AppendLine("| music + | moments | worst peak dBFS | past full scale |");
-        report.AppendLine("| --- | ---: | ---: | ---: |");
+        var limiter = new PeakLimiter(music.SampleRate);
+        var mixer = new AudioMixer(music.SampleRate, limiter);
+        report.AppendLine(Invariant($"The plain sum is what the clips add up to at full volume; the mix is that sum through the game's mixer: master gain {ClipMeasures.Db(mixer.MasterGain):0.0} dB, then the limiter with its ceiling at {ClipMeasures.Db(limiter.Ceiling):0.0} dBFS."));
+        report.AppendLine();
+        report.AppendLine("| music + | moments | sum: worst peak dBFS | sum: past full scale | mix: limiter acts | mix: deepest gain cut dB | mix: worst peak dBFS | mix: past full scale |");
+        report.AppendLine("| --- | ---: | ---: | ---: | ---: | ---: | ---: | ---: |");
         foreach (var (name, events) in scenarios)
         {
-            var mix = MixAtMoments(musicSamples, music.SampleRate, events, step);
-            report.AppendLine(Invariant($"| {name} | {mix.Moments} | {ClipMeasures.Db(mix.WorstPeak):+0.0;-0.0} | {100.0 * mix.Over / mix.Moments:0.0} % |"));
+            var sum = SumAtMoments(musicSamples, music.SampleRate, events, step);
+            var mix = MixAtMoments(mixer, music, events, step);
+            report.AppendLine(Invariant($"| {name} | {sum.Moments} | {ClipMeasures.Db(sum.WorstPeak):+0.0;-0.0} | {Share(sum.Over, sum.Moments)} | {Share(mix.Limited, mix.Moments)} | {ClipMeasures.Db(mix.LowestGain):0.0} | {ClipMeasures.Db(mix.WorstPeak):+0.0;-0.0} | {Share(mix.Over, mix.Moments)} |"));
         }
 
+        report.AppendLine();
         string path = Path.Combine(output, "sound.md");
         File.WriteAllText(path, report.ToString());
         log.Info(report.ToString());
@@ -61,7 +67,7 @@ public static class SoundReport
         return 0;
     }
 
-    private static (int Moments, double WorstPeak, int Over) MixAtMoments(float[] music, int rate, (AudioClip Clip, float At)[] events, float step)
+    private static (int Moments, double WorstPeak, int Over) SumAtMoments(float[] music, int rate, (AudioClip Clip, float At)[] events, float step)
     {
         var parts = events.Select(e => (Samples: e.Clip.ToFloat(), Start: (int)Math.Round(e.At * rate))).ToArray();
         int length = parts.Max(p => p.Start + p.Samples.Length);
@@ -100,6 +106,44 @@ public static class SoundReport
 
         return (moments, worst, over);
     }
+
+    // Each moment starts afresh: the music from that point of its loop, the effects at their offsets from it.
+    private static (int Moments, double WorstPeak, int Over, int Limited, double LowestGain) MixAtMoments(AudioMixer mixer, AudioClip music, (AudioClip Clip, float At)[] events, float step)
+    {
+        int rate = mixer.SampleRate;
+        var starts = events.Select(e => (e.Clip, Start: (int)Math.Round(e.At * rate))).OrderBy(e => e.Start).ToArray();
+        int length = starts.Max(e => e.Start + (int)Math.Ceiling(e.Clip.Length * rate)) + mixer.Limiter.LookaheadFrames;
+        var buffer = new float[length];
+        int moments = Math.Max(1, (int)(music.Length / step));
+        double worst = 0.0;
+        double lowest = 1.0;
+        int over = 0;
+        int limited = 0;
+        for (int k = 0; k < moments; k++)
+        {
+            mixer.StopAll();
+            mixer.Limiter.Reset();
+            mixer.Play(music, 1f, 1f, loop: true, startSeconds: k * step);
+            int at = 0;
+            foreach (var (clip, start) in starts)
+            {
+                mixer.Mix(buffer.AsSpan(at, start - at));
+                at = start;
+                mixer.Play(clip, 1f, 1f, loop: false);
+            }
+
+            mixer.Mix(buffer.AsSpan(at));
+            double peak = buffer.Max(Math.Abs);
+            worst = Math.Max(worst, peak);
+            over += peak > 1.0 ? 1 : 0;
+            limited += mixer.Limiter.LowestGain < 1f ? 1 : 0;
+            lowest = Math.Min(lowest, mixer.Limiter.LowestGain);
+        }
+
+        return (moments, worst, over, limited, lowest);
+    }
+
+    private static string Share(int count, int of) => Invariant($"{100.0 * count / of:0.0} %");
 
     private static double Spread<T>(List<(string Name, T M)> rows, Func<T, double> value) =>
         rows.Count == 0 ? 0.0 : rows.Max(r => value(r.M)) - rows.Min(r => value(r.M));

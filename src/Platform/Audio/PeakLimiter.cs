@@ -53,6 +53,18 @@ public sealed class PeakLimiter
 
     public void ResetLowestGain() => LowestGain = 1f;
 
+    /// <summary>Forgets the stream so far: silence in the delay, full gain, as when it was made.</summary>
+    public void Reset()
+    {
+        Array.Clear(_delay);
+        Array.Fill(_needed, 1f);
+        Array.Fill(_smoothing, 1.0);
+        _sum = _needed.Length;
+        _gain = 1.0;
+        _cursor = 0;
+        LowestGain = 1f;
+    }
+
     /// <summary>Limits the samples in place. NaN and infinite samples come out as silence.</summary>
     public void Process(Span<float> samples)
     {
