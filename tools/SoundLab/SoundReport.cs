@@ -46,6 +46,9 @@ public static class SoundReport
         scenarios.Add(("three cuts 40 ms apart", [(cut, 0f), (cut, 0.04f), (cut, 0.08f)]));
         var musicSamples = music.ToFloat();
 
+        report.AppendLine(Seam(music));
+        report.AppendLine();
+
         var limiter = new PeakLimiter(music.SampleRate);
         var mixer = new AudioMixer(music.SampleRate, limiter);
         report.AppendLine(Invariant($"The plain sum is what the clips add up to at full volume; the mix is that sum through the game's mixer: master gain {ClipMeasures.Db(mixer.MasterGain):0.0} dB, then the limiter with its ceiling at {ClipMeasures.Db(limiter.Ceiling):0.0} dBFS."));
@@ -141,6 +144,35 @@ public static class SoundReport
         }
 
         return (moments, worst, over, limited, lowest);
+    }
+
+    // The looping music through the mixer at its own rate, with the master stage out of the way, over two
+    // turns of the loop: every sample should be the clip's, the join included.
+    private static string Seam(AudioClip music)
+    {
+        int rate = music.SampleRate;
+        var mixer = new AudioMixer(rate, new PeakLimiter(rate, ceiling: 100f, lookaheadSeconds: 0f)) { MasterGain = 1f };
+        float[] clip = music.ToFloat();
+        var output = new float[(2 * clip.Length) + (rate / 10)];
+        mixer.Play(music, 1f, 1f, loop: true);
+        for (int at = 0; at < output.Length; at += 735)
+        {
+            mixer.Mix(output.AsSpan(at, Math.Min(735, output.Length - at)));
+        }
+
+        double worst = 0.0;
+        double inside = 0.0;
+        for (int i = 0; i < output.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(output[i] - clip[i % clip.Length]));
+            if (i > 0 && i % clip.Length != 0)
+            {
+                inside = Math.Max(inside, Math.Abs(output[i] - output[i - 1]));
+            }
+        }
+
+        double join = Math.Abs(clip[0] - clip[^1]);
+        return Invariant($"Music loop through the mixer, {output.Length} samples in blocks of 735 (a frame at 30 fps) over two turns: largest difference from the clip repeated {worst:0.######}; the step across the join {join:0.0000} FS ({ClipMeasures.Db(Math.Abs(clip[0])):0.0} / {ClipMeasures.Db(Math.Abs(clip[^1])):0.0} dBFS at its ends), against {inside:0.0000} for the largest step inside the loop.");
     }
 
     private static string Share(int count, int of) => Invariant($"{100.0 * count / of:0.0} %");
