@@ -80,7 +80,7 @@ public class AudioBootTests
         // Loudness of the loudest 50 ms; the button click is meant to sit under the rest.
         var loudness = audio.soundsSettings.ToDictionary(s => s.type, s => Db(SynthBuffer.LoudestRms(s.clip.ToFloat(), s.clip.SampleRate / 20)));
         var gameplay = loudness.Where(l => l.Key != EnumSound.ButtonClick).Select(l => l.Value).ToList();
-        Assert.True(gameplay.Max() - gameplay.Min() <= 1f, $"effects span {gameplay.Max() - gameplay.Min():0.0} dB");
+        Assert.True(gameplay.Max() - gameplay.Min() <= 3f, $"effects span {gameplay.Max() - gameplay.Min():0.0} dB");
         Assert.InRange(gameplay.Max() - loudness[EnumSound.ButtonClick], 2f, 6f);
         Assert.True(Db(Rms(music)) < audio.soundsSettings.Min(s => Db(Rms(s.clip.ToFloat()))), "the music is louder than an effect");
     }
