@@ -15,6 +15,7 @@ public sealed class PeakLimiter
     private readonly double[] _smoothing;
     private readonly double _release;
     private int _cursor;
+    private int _pending;
     private double _gain = 1.0;
     private double _sum;
 
@@ -62,6 +63,7 @@ public sealed class PeakLimiter
         _sum = _needed.Length;
         _gain = 1.0;
         _cursor = 0;
+        _pending = 0;
         LowestGain = 1f;
     }
 
@@ -78,15 +80,20 @@ public sealed class PeakLimiter
             }
 
             float level = Math.Abs(x);
-            _needed[_cursor] = level > Ceiling ? Ceiling / level : 1f;
+            float need = level > Ceiling ? Ceiling / level : 1f;
+            _pending += (need < 1f ? 1 : 0) - (_needed[_cursor] < 1f ? 1 : 0);
+            _needed[_cursor] = need;
 
             // The gain may fall at once but rises only at the release rate, and never above what the
             // look-ahead window still needs; averaging it over the window turns the fall into a ramp that
-            // is complete when the peak comes out of the delay.
+            // is complete when the peak comes out of the delay. A window with no loud sample needs no search.
             double held = 1.0;
-            foreach (float g in _needed)
+            if (_pending > 0)
             {
-                held = Math.Min(held, g);
+                foreach (float g in _needed)
+                {
+                    held = Math.Min(held, g);
+                }
             }
 
             _gain = held < _gain ? held : _gain + ((held - _gain) * _release);
