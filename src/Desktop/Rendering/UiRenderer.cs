@@ -9,7 +9,7 @@ namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's canvases over the 3D pass, in the UI's own back-to-front order: images as filled
-/// rects or built-in sprite shapes ("circle", "rounded", "ring", "hand"; any other name is a plain
+/// rects or built-in sprite shapes ("circle", "rounded", "pill", "ring", "hand"; any other name is a plain
 /// rect), cut to their fill amount from the left; texts in the system font, broken at new lines and, when
 /// asked, at spaces to fit, never clipped. Alphas already include the canvas groups; a graphic too faint
 /// to see (an invisible hit area) is not drawn. Reads the UI and
@@ -352,7 +352,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "pill" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
 
     private void DrawShape(string name, Rect r, RColor color)
     {
@@ -368,6 +368,9 @@ internal sealed class UiRenderer
                 break;
             case "rounded":
                 Rounded(r, 0f, 0f, 1f, 1f, 0.3f, color);
+                break;
+            case "pill":
+                Rounded(r, 0f, 0f, 1f, 1f, 1f, color);
                 break;
             case "hand":
                 DrawHand(r, color);
