@@ -146,7 +146,8 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
 
     /// <summary>
     /// Creates a network for a world: the world ticks it every frame, offers it as the world's
-    /// <see cref="IAdScreen"/> and draws its stand-in ad and banner on canvases of their own. The caller
+    /// <see cref="IAdScreen"/> and draws its stand-in ad and banner on canvases of their own (made when the
+    /// first one shows). The caller
     /// registers it as the world's <see cref="IAdMediationSdk"/> (GameBoot does, from the host's ad SDK)
     /// before the first scene loads, so the ad components find it when they wake up.
     /// </summary>
@@ -156,8 +157,7 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
         var network = new SimulatedAdNetwork(options, world.Log);
         world.Services.Register<IAdScreen>(network);
         world.AddTickedService(network);
-        StandInBanner.Add(world, network);
-        StandInAdScreen.Add(world, network, network._options.Seed);
+        world.AddTickedService(new StandInsOnDemand(world, network, network._options.Seed));
         return network;
     }
 

@@ -63,8 +63,8 @@ internal sealed class AdLifecycle(
 
             World.Time.TimeScale = 0f;
             // Up before the routine's first step, which may already close a zero-length ad.
-            _simulatedAdView = World.Find<SimulatedAdView>();
-            _simulatedAdView?.Begin(type, type == EnumAdType.Interstitial ? ads.settings.editorInterstitialWatchTime : ads.settings.editorRewardedWatchTime);
+            _simulatedAdView = SimulatedAdCanvas.Open(World);
+            _simulatedAdView.Begin(type, type == EnumAdType.Interstitial ? ads.settings.editorInterstitialWatchTime : ads.settings.editorRewardedWatchTime);
             _simulatedAd = owner.StartRoutine(simulatedAd());
             return;
         }

@@ -121,10 +121,16 @@ public sealed class StandInAdScreen : Behaviour
         stand._screen = screen;
         stand._seed = seed;
         stand.Build();
+
+        // Made inside a frame, it gets its first LateUpdate only in the next one, after that frame's
+        // presses: it is up at once, so they land on the ad.
+        stand.Follow();
         return stand;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
     {
         if (_screen is null)
         {

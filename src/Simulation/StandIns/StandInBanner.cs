@@ -55,10 +55,13 @@ public sealed class StandInBanner : Behaviour
         banner._network = network;
         banner._canvas = canvas;
         banner.Build();
+        banner.Follow();
         return banner;
     }
 
-    protected override void LateUpdate()
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
     {
         if (_network is null)
         {

@@ -30,10 +30,10 @@ public sealed class SimulatedAdViewTests : IDisposable
     {
         var (game, failed) = Failed();
         float length = game.Ads.settings.editorRewardedWatchTime;
-        var view = game.World.Find<SimulatedAdView>()!;
         int loads = game.World.Scenes.LoadCount;
 
         game.Tap(failed.skipBtn);
+        var view = game.World.Find<SimulatedAdView>()!;
         Assert.True(view.IsShown);
         Assert.Equal(((int)MathF.Ceiling(length)).ToString(System.Globalization.CultureInfo.InvariantCulture), view.Countdown);
 

@@ -27,14 +27,13 @@ public sealed class StandInAdScreenTests
 
     private readonly World _world = new();
     private readonly SimulatedAdNetwork _net;
-    private readonly StandInAdScreen _screen;
+    private StandInAdScreen _screen = null!;
     private readonly List<string> _game = [];
 
     public StandInAdScreenTests()
     {
         _net = SimulatedAdNetwork.Install(_world, Certain);
         _world.Services.Register<IAdMediationSdk>(_net);
-        _screen = _world.Find<StandInAdScreen>()!;
         _world.Scenes.Register("Game", scene =>
         {
             // The game under the ad: a window-wide tap area that notes every press it gets.
@@ -138,8 +137,9 @@ public sealed class StandInAdScreenTests
     [Fact]
     public void The_ad_is_drawn_headless_while_it_shows_and_each_ad_advertises_the_next_product()
     {
-        Assert.DoesNotContain(_screen.GetComponent<Canvas>()!, Drawing());
-        Assert.Null(_screen.ProductName);
+        // Nothing of it exists before the first ad.
+        Assert.Null(_world.Find<StandInAdScreen>());
+        Assert.Empty(Drawing());
 
         Show(AdFormat.Interstitial);
         string? first = _screen.ProductName;
@@ -161,10 +161,10 @@ public sealed class StandInAdScreenTests
     public void The_banner_is_a_strip_50_pixels_high_across_the_foot_of_any_window(float width, float height)
     {
         _world.Input.ScreenSize = new Vector2(width, height);
-        var banner = _world.Find<StandInBanner>()!;
         _net.CreateBanner(BannerUnit, BannerPosition.BottomCenter);
         _net.ShowBanner(BannerUnit);
         Tick(2);
+        var banner = _world.Find<StandInBanner>()!;
 
         var r = banner.ScreenRect;
         Assert.True(banner.IsShown);
@@ -203,6 +203,7 @@ public sealed class StandInAdScreenTests
 
         Tick();
         Assert.True(_net.IsShowing);
+        _screen = _world.Find<StandInAdScreen>()!;
     }
 
     private void Tap(Button button) => Tap(button.GetComponent<RectTransform>()!.GetScreenRect().Center);

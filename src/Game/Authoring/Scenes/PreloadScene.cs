@@ -30,7 +30,6 @@ public static class PreloadScene
         CreateAds(scene, content.Ads);
         CreateAnalytics(scene, content.AppsFlyer);
         SaveNoticeCanvas.Build(scene);
-        SimulatedAdCanvas.Build(scene);
 
         scene.CreateObject("PreloadSceneManagement").AddComponent<PreloadSceneManagementFeature>();
     }
