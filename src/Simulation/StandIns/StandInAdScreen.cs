@@ -381,6 +381,9 @@ public sealed class StandInAdScreen : Behaviour
             _bands[i] = Image(band, White);
         }
 
+        // Behind the icon, reaching past every corner of any window.
+        Image(OnFrame(world, "Rays", art.Transform, 540f - 3000f, 560f - 3000f, 6000f, 6000f), Alpha(White, 22), StandInSprites.Rays);
+
         for (int i = 0; i < BubbleSpots.Length; i++)
         {
             var spot = BubbleSpots[i];

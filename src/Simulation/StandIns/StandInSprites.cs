@@ -14,4 +14,7 @@ internal static class StandInSprites
     public static Sprite ThinRing { get; } = Sprite.Named("ring");
 
     public static Sprite Star { get; } = Sprite.Named("star");
+
+    /// <summary>Rays from the centre, the loud look of a mobile game ad.</summary>
+    public static Sprite Rays { get; } = Sprite.Named("rays");
 }
