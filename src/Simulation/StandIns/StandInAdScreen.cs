@@ -65,12 +65,14 @@ public sealed class StandInAdScreen : Behaviour
     private RectTransform _cta = null!;
     private Image _ctaFace = null!;
     private Image _ctaDepth = null!;
+    private RectTransform _ctaDepthRect = null!;
     private Text _ctaText = null!;
     private Text _badgeFormat = null!;
     private RectTransform _badgePill = null!;
     private GameObject _closeLive = null!;
     private GameObject _closeDim = null!;
     private Image _closeHalo = null!;
+    private RectTransform _closeHaloRect = null!;
     private RectTransform _countdownPill = null!;
     private Image _countdownBack = null!;
     private Text _countdown = null!;
@@ -201,10 +203,7 @@ public sealed class StandInAdScreen : Behaviour
         _clock = 0f;
         _clickNote = 0f;
         _lastCountdown = null;
-        foreach (var child in _ad.Transform.Children)
-        {
-            child.GameObject.SetActive(true);
-        }
+        ShowParts(true);
 
         var product = StandInAdProducts.All[Math.Abs((_adsSeen + _seed) % StandInAdProducts.All.Length)];
         if (ReferenceEquals(product, _product))
@@ -278,7 +277,7 @@ public sealed class StandInAdScreen : Behaviour
         float scale = pressed ? 0.97f : 1f + (0.035f * MathF.Sin(_clock * 5f));
         _cta.Transform.LocalScale = new Vector3(scale, scale, 1f);
         _cta.AnchoredPosition = new Vector2(0f, pressed ? -8f : 0f);
-        _ctaDepth.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0f, pressed ? -4f : -12f);
+        _ctaDepthRect.AnchoredPosition = new Vector2(0f, pressed ? -4f : -12f);
 
         string? countdown = null;
         int seconds = (int)MathF.Ceiling(ad.SecondsRemaining);
@@ -309,7 +308,7 @@ public sealed class StandInAdScreen : Behaviour
             float pulse = 0.5f + (0.5f * MathF.Sin(_clock * 6f));
             _closeHalo.Color = Alpha(White, (int)(120 + (100 * pulse)));
             float size = (52f + 8f + (6f * pulse)) * 2f;
-            _closeHalo.GetComponent<RectTransform>()!.SizeDelta = new Vector2(size, size);
+            _closeHaloRect.SizeDelta = new Vector2(size, size);
         }
 
         _skip.GameObject.SetActive(rewarded && !ended);
@@ -326,11 +325,14 @@ public sealed class StandInAdScreen : Behaviour
     }
 
     /// <summary>Holds the pointer while showing nothing: every part but the hit area goes.</summary>
-    private void Hide()
+    private void Hide() => ShowParts(false);
+
+    private void ShowParts(bool shown)
     {
-        foreach (var child in _ad.Transform.Children)
+        var parts = _ad.Transform.Children;
+        for (int i = 0; i < parts.Count; i++)
         {
-            child.GameObject.SetActive(false);
+            parts[i].GameObject.SetActive(shown);
         }
     }
 
@@ -456,7 +458,8 @@ public sealed class StandInAdScreen : Behaviour
         var slot = OnFrame(world, "CallToActionSlot", parent, 540f - (W * 0.5f), 1380f, W, H);
         _cta = Place(world, "CallToAction", slot.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(W, H));
         Image(Place(world, "Shadow", _cta.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -22f), new Vector2(W, H)), Shadow, StandInSprites.Pill);
-        _ctaDepth = Image(Place(world, "Depth", _cta.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(W, H)), White, StandInSprites.Pill);
+        _ctaDepthRect = Place(world, "Depth", _cta.Transform, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(W, H));
+        _ctaDepth = Image(_ctaDepthRect, White, StandInSprites.Pill);
         var face = Place(world, "Face", _cta.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(W, H));
         _ctaFace = Image(face, White, StandInSprites.Pill);
         Image(Place(world, "Gloss", face.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(W - 60f, H * 0.36f)), Alpha(White, 70), StandInSprites.Pill);
@@ -476,7 +479,8 @@ public sealed class StandInAdScreen : Behaviour
 
         const float R = 52f;
         var centre = new Vector2(-40f - R, -46f - R);
-        _closeHalo = Image(Place(world, "CloseHalo", parent, Vector2.One, new Vector2(0.5f), centre, new Vector2((R + 12f) * 2f)), White, StandInSprites.Halo);
+        _closeHaloRect = Place(world, "CloseHalo", parent, Vector2.One, new Vector2(0.5f), centre, new Vector2((R + 12f) * 2f));
+        _closeHalo = Image(_closeHaloRect, White, StandInSprites.Halo);
 
         // The close button takes presses a little outside its circle: a finger is not a mouse pointer.
         var hit = Place(world, "Close", parent, Vector2.One, new Vector2(0.5f), centre, new Vector2(R * 2.7f));
