@@ -102,7 +102,7 @@ public sealed class StandInAdScreen : Behaviour
     public string Countdown => _countdown.Value;
 
     /// <summary>The made-up app the ad on screen advertises, or null.</summary>
-    public string? ProductName => _ad.ActiveSelf ? _name.Value : null;
+    public string? ProductName => _screen.IsShowing ? _name.Value : null;
 
     /// <summary>True while the ad is drawn, or a press made on it has not been let go yet.</summary>
     public bool TakesPointer => _ad.ActiveSelf;
