@@ -61,7 +61,7 @@ internal static class UiParts
     /// A rough width of a line of text in canvas units: the engine keeps no font metrics, so sizes that must
     /// fit a width and pills that must hug their text go by the typical advance of the UI face.
     /// </summary>
-    public static float Width(string text, float size, bool bold) => text.Length * size * (bold ? 0.56f : 0.5f);
+    public static float Width(string text, float size, bool bold) => text.Length * size * (bold ? 0.5f : 0.46f);
 
     /// <summary>The largest size up to <paramref name="size"/> at which the text should fit one line of the width.</summary>
     public static float Fit(string text, float size, float width, bool bold)
