@@ -1,12 +1,10 @@
 using GAME.Authoring.DevAids;
 using GAME.Boot;
 using Raylib_cs;
-using StackSlicer.Desktop.Ads;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
-using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
@@ -20,8 +18,7 @@ namespace StackSlicer.Desktop;
 /// <see cref="InputFeed"/>. Esc, the close button and the quit signals (<see cref="SignalQuit"/>) quit
 /// through <see cref="World.Quit"/>, which saves, and so does losing the display (<see cref="DisplayLoss"/>);
 /// minimising the window pauses the application.
-/// The world's sounds play through raylib's audio device when there is one. A device run draws the
-/// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
+/// The world's sounds play through raylib's audio device when there is one.
 /// The game's development aids get their keys and their turn after the input and before the tick, and
 /// their drawing over the finished frame; what a counted run
 /// reports at its end is kept by <see cref="FrameStatistics"/>.
@@ -80,9 +77,6 @@ internal static class WindowHost
 
         DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
 
-        var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
-            ? new StandInAdOverlay(network, log, options.AdSeed)
-            : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         var feed = new InputFeed(new RaylibWindowInput());
         var aids = run.DevAids;
@@ -137,7 +131,7 @@ internal static class WindowHost
                     if (options.Screenshot is { } path)
                     {
                         renderer.Collect(world, 0f);
-                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log, pacer.Now);
+                        Present(Draw(renderer, msaa, aids, path, options.WholeFrames), log, pacer.Now);
                     }
 
                     world.Quit();
@@ -156,13 +150,6 @@ internal static class WindowHost
                 {
                     pacer.Paced = aids.FixedFrameRate;
                     log.Info(pacer.Paced ? "Frames paced at 60 a second." : "Frames unpaced.");
-                }
-
-                // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                // A replay's input is the recorded one, ad presses included.
-                if (options.Replay is null)
-                {
-                    overlay?.Intercept(world.Input, input.Pointer);
                 }
 
                 aids.BeforeTick();
@@ -193,7 +180,7 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                var frame = Draw(renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames);
+                var frame = Draw(renderer, msaa, aids, last ? options.Screenshot : null, options.WholeFrames);
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (pacer.Overlapping && !last)
                 {
@@ -395,15 +382,13 @@ internal static class WindowHost
     /// Draws the frame and hands it to the rasteriser, which starts on it at once; <see cref="Present"/>
     /// puts it on screen.
     /// </summary>
-    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames)
+    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, IDevAids aids, string? screenshot, bool wholeFrames)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
         renderer.Draw(kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
-        bool over = AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
-        over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
-        if (over)
+        if (AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts))
         {
             msaa?.Overdrawn();
         }

@@ -1,5 +1,6 @@
 using System.Reflection;
 using GAME.SaveLoad;
+using StackSlicer.Simulation;
 
 namespace GAME.Authoring.DevAids.Replays;
 
@@ -102,7 +103,7 @@ public sealed class ReplayRecorder : IDisposable
         Clock.Ticks = Ticks;
 
         // Between two ticks only the player (through the window's ad or a built-in player) acts on the ad.
-        if (_adWasShowing && _world?.Services.Get<IAdMediationSdk>() is IAdScreen screen)
+        if (_adWasShowing && _world?.Services.Get<IAdScreen>() is { } screen)
         {
             int clicks = screen.CurrentAd?.Clicks ?? _adClicks;
             for (int i = _adClicks; i < clicks; i++)
@@ -142,7 +143,7 @@ public sealed class ReplayRecorder : IDisposable
             });
         }
 
-        var ad = (world.Services.Get<IAdMediationSdk>() as IAdScreen)?.CurrentAd;
+        var ad = world.Services.Get<IAdScreen>()?.CurrentAd;
         _adWasShowing = ad is not null;
         _adClicks = ad?.Clicks ?? 0;
     }
