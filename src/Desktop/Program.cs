@@ -18,12 +18,14 @@ internal static class Program
     {
         var timeline = new StartupTimeline();
         timeline.Mark("Main");
+        WindowsConsole.Open(args);
         // Whatever --log-level says: asking for help or the version always shows it.
         if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
             return exit;
         }
 
+        WindowsConsole.LogToFile(options.ResolveDataDir(out _));
         var log = new ConsoleLog(options.LogLevel);
         timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
