@@ -25,7 +25,8 @@ internal static class Program
             return exit;
         }
 
-        WindowsConsole.LogToFile(options.ResolveDataDir(out _));
+        // A replay leaves the player's data folder alone, its log file included.
+        WindowsConsole.LogToFile(options.Replay is null ? options.ResolveDataDir(out _) : null);
         var log = new ConsoleLog(options.LogLevel);
         timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
