@@ -1,7 +1,6 @@
 using System.Reflection;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
-using StackSlicer.Desktop.Ads;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Raylib.Audio;
@@ -19,12 +18,15 @@ internal static class Program
     {
         var timeline = new StartupTimeline();
         timeline.Mark("Main");
+        WindowsConsole.Open(args);
         // Whatever --log-level says: asking for help or the version always shows it.
         if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
             return exit;
         }
 
+        // A replay leaves the player's data folder alone, its log file included.
+        WindowsConsole.LogToFile(options.Replay is null ? options.ResolveDataDir(out _) : null);
         var log = new ConsoleLog(options.LogLevel);
         timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -65,7 +67,6 @@ internal static class Program
                     return Boot(options, log, dev) is { } run ? new WindowRun(run.World, run.Hooks) : null;
                 },
                 run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log),
-                world => world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network ? new StandInAdOverlay(network, log, options.AdSeed) : null,
                 log,
                 timeline,
                 out var booted);
@@ -89,7 +90,7 @@ internal static class Program
         Title = "StackSlicer",
         Width = 540,
         Height = 960,
-        Icon = WindowIcon.Draw,
+        Icon = WindowIcon.Apply,
         Frames = options.Frames,
         Screenshot = options.Screenshot,
         Msaa = options.Msaa,
@@ -97,8 +98,7 @@ internal static class Program
         FixedStep = options.FixedStep,
         FrameTimesFile = options.FrameTimesFile,
         DebugKeys = options.DevKeys,
-        // A replay's input is the recorded one, ad presses included, and only its own end is a success.
-        OverlayTakesPresses = options.Replay is null,
+        // Only a replay's own end is a success.
         ClosedBeforeStop = options.Replay is null ? null : "Replay stopped: the window was closed before the recorded run ended.",
         FramesEndedBeforeStop = options.Replay is null ? null : "Replay stopped before the recorded run ended (--frames).",
     };
@@ -153,8 +153,9 @@ internal static class Program
         // The store makes a fresh folder, so the event files are decided after it has opened.
         var store = DataFolder.OpenStore(dataDir, noDataDir, log);
 
-        // With no data folder (the store has said why) the events have nowhere to go; the game runs without them.
-        bool hasFolder = dataDir is not null && Directory.Exists(dataDir);
+        // With no data folder, or one another copy of the game holds (the store has said why), the events have
+        // nowhere to go; the game runs without them.
+        string? eventDir = DataFolder.EventFolder(dataDir, store);
         var host = new GameHost
         {
             Log = log,
@@ -173,9 +174,9 @@ internal static class Program
             },
             Haptics = world => new CameraShakeHaptics(world),
             UrlOpener = new SystemUrlOpener(log),
-            ProductAnalytics = hasFolder ? new JsonLinesProductAnalytics(dataDir!, log) : null,
-            AppAnalytics = hasFolder ? new DesktopAppAnalytics(dataDir!, log) : null,
-            Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
+            ProductAnalytics = eventDir is null ? null : new JsonLinesProductAnalytics(eventDir, log),
+            AppAnalytics = eventDir is null ? null : new DesktopAppAnalytics(eventDir, log),
+            Attribution = eventDir is null ? null : new DesktopAttribution(eventDir, log),
             AdSdk = options.IsDevice ? InstallAdNetwork : null,
         };
         var start = new DevStart

@@ -18,8 +18,7 @@ using Raylib = Raylib_cs.Raylib;
 /// <see cref="InputFeed"/>. Esc, the close button and the quit signals (<see cref="SignalQuit"/>) quit
 /// through <see cref="World.Quit"/>, which saves, and so does losing the display (<see cref="DisplayLoss"/>);
 /// minimising the window pauses the application.
-/// The world's sounds play through raylib's audio device when there is one. A host's overlay (a stand-in
-/// for an outside SDK's screen) is drawn over the frame and takes the window's presses while it shows.
+/// The world's sounds play through raylib's audio device when there is one.
 /// The run's hooks (<see cref="IRunHooks"/>) get their keys and their turn after the input and before the
 /// tick, and their debug shapes are drawn over the finished frame; what a counted run
 /// reports at its end is kept by <see cref="FrameStatistics"/>.
@@ -32,11 +31,10 @@ public static class WindowHost
     /// <summary>
     /// Runs the world once <paramref name="boot"/> has booted it (on a thread of its own while the window
     /// opens); a boot that stopped (null) ends the run with 1. <paramref name="openAudio"/> then gives the
-    /// booted run its sound on the same thread, before the first tick; <paramref name="overlayFor"/> gives
-    /// the booted world its overlay, if any. <paramref name="booted"/> is the booted run, for what the
-    /// caller lets go of afterwards.
+    /// booted run its sound on the same thread, before the first tick. <paramref name="booted"/> is the
+    /// booted run, for what the caller lets go of afterwards.
     /// </summary>
-    public static int Run(WindowOptions options, Func<WindowRun?> boot, Action<WindowRun>? openAudio, Func<World, IWindowOverlay?>? overlayFor, ILog log, StartupTimeline timeline, out WindowRun? booted)
+    public static int Run(WindowOptions options, Func<WindowRun?> boot, Action<WindowRun>? openAudio, ILog log, StartupTimeline timeline, out WindowRun? booted)
     {
         // Before any thread of ours starts: the environment is not safe to change beside readers.
         var composeSkipped = ComposeTable.Skip();
@@ -77,18 +75,17 @@ public static class WindowHost
 
         DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
 
-        var overlay = overlayFor?.Invoke(world);
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         var feed = new InputFeed(new RaylibWindowInput());
         var aids = run.Hooks;
         aids.FixedFrameRate = options.Frames is null;
         aids.Pressed(options.DebugKeys);
-        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, Raylib.WaitTime);
+        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, SleepMostOf);
         bool minimized = false;
         int exitCode = 0;
         long drawCalls = 0;
         double drawMs = 0;
-        double start = Raylib.GetTime();
+        double start = pacer.Now();
         var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
         // A frame drawn and still being rasterised, shown after the next tick (see FramePacer).
@@ -98,10 +95,10 @@ public static class WindowHost
             timeline.Mark("renderer ready");
             void Show(Drawn frame)
             {
-                double swapStarted = Present(frame, log);
+                double swapStarted = Present(frame, log, pacer.Now);
                 pacer.Shown(swapStarted);
                 aids.FrameTime((float)pacer.FrameSeconds);
-                times?.Drawn(Raylib.GetTime());
+                times?.Drawn(pacer.Now());
             }
 
             void ShowPending()
@@ -132,7 +129,7 @@ public static class WindowHost
                     if (options.Screenshot is { } path)
                     {
                         renderer.Collect(world, 0f);
-                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log);
+                        Present(Draw(renderer, msaa, aids, path, options.WholeFrames), log, pacer.Now);
                     }
 
                     world.Quit();
@@ -151,13 +148,6 @@ public static class WindowHost
                 {
                     pacer.Paced = aids.FixedFrameRate;
                     log.Info(pacer.Paced ? "Frames paced at 60 a second." : "Frames unpaced.");
-                }
-
-                // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                // A recording's input is the recorded one, ad presses included.
-                if (options.OverlayTakesPresses)
-                {
-                    overlay?.Intercept(world.Input, input.Pointer);
                 }
 
                 aids.BeforeTick();
@@ -188,7 +178,7 @@ public static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                var frame = Draw(renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames);
+                var frame = Draw(renderer, msaa, aids, last ? options.Screenshot : null, options.WholeFrames);
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (pacer.Overlapping && !last)
                 {
@@ -230,7 +220,7 @@ public static class WindowHost
         msaa?.Dispose();
         times?.Save(log);
 
-        foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        foreach (string line in stats.Report(pacer.Now() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             log.Info(line);
         }
@@ -355,13 +345,7 @@ public static class WindowHost
             return false;
         }
 
-        if (options.Icon is { } draw)
-        {
-            var icon = draw();
-            // GLFW copies the pixels, so the image can go at once.
-            Raylib.SetWindowIcon(icon);
-            Raylib.UnloadImage(icon);
-        }
+        options.Icon?.Invoke();
 
         // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -376,6 +360,20 @@ public static class WindowHost
     private static MsaaTarget? OpenMsaa(WindowOptions options, ILog log) =>
         options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
 
+    /// <summary>
+    /// The pacer's sleep: most of the given time, leaving the pacer to spin out the rest on its own clock.
+    /// Not raylib's WaitTime, whose spin reads the raw clock and so lasts as long as a jump back of it.
+    /// </summary>
+    private static void SleepMostOf(double seconds)
+    {
+        if (seconds is > 0.002 and <= FramePacer.Period)
+        {
+#pragma warning disable RS0030 // Pacing is the one wait the frame loop is meant to make.
+            Thread.Sleep(TimeSpan.FromSeconds(seconds * 0.95));
+#pragma warning restore RS0030
+        }
+    }
+
     /// <summary>A frame whose drawing has been handed to the rasteriser, with what showing it needs.</summary>
     private readonly record struct Drawn(MsaaTarget? Msaa, string? Screenshot);
 
@@ -383,15 +381,13 @@ public static class WindowHost
     /// Draws the frame and hands it to the rasteriser, which starts on it at once; <see cref="Present"/>
     /// puts it on screen.
     /// </summary>
-    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, IWindowOverlay? overlay, IRunHooks aids, float dt, string? screenshot, bool wholeFrames)
+    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, IRunHooks aids, string? screenshot, bool wholeFrames)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
         renderer.Draw(kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
-        bool over = AidPainter.Draw(aids.DebugShapes, renderer.LastView, renderer.Fonts);
-        over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
-        if (over)
+        if (AidPainter.Draw(aids.DebugShapes, renderer.LastView, renderer.Fonts))
         {
             msaa?.Overdrawn();
         }
@@ -405,7 +401,7 @@ public static class WindowHost
     /// Resolves a drawn frame, saves its screenshot when it has one, and swaps it onto the screen; returns
     /// when the swap began. raylib's EndDrawing would also pace and poll input, which the loop does itself.
     /// </summary>
-    private static double Present(Drawn frame, ILog log)
+    private static double Present(Drawn frame, ILog log, Func<double> now)
     {
         frame.Msaa?.End();
         if (frame.Screenshot is { } path)
@@ -414,7 +410,7 @@ public static class WindowHost
         }
 
         Rlgl.DrawRenderBatchActive();
-        double swapStarted = Raylib.GetTime();
+        double swapStarted = now();
         Raylib.SwapScreenBuffer();
         return swapStarted;
     }

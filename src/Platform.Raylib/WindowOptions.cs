@@ -1,5 +1,3 @@
-using Raylib_cs;
-
 namespace StackSlicer.Platform.Raylib;
 
 /// <summary>How the window loop runs: what a host's command line decides about frames, screenshots and pacing.</summary>
@@ -13,8 +11,8 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 600;
 
-    /// <summary>Draws the window's icon once the window is open (the loop unloads the image); null keeps the system's.</summary>
-    public Func<Image>? Icon { get; init; }
+    /// <summary>Sets the window's icon, called once the window is open; null keeps the system's.</summary>
+    public Action? Icon { get; init; }
 
     /// <summary>Run this many frames as fast as they go, then quit; null runs until quit, paced at 60 a second.</summary>
     public int? Frames { get; init; }
@@ -36,9 +34,6 @@ public sealed class WindowOptions
 
     /// <summary>The debug keys pressed once before the first frame.</summary>
     public DebugKeys DebugKeys { get; init; }
-
-    /// <summary>Whether the overlay takes the window's presses; not when the world's input comes from elsewhere (a recording).</summary>
-    public bool OverlayTakesPresses { get; init; } = true;
 
     /// <summary>
     /// For a run that must end by its hooks asking to stop: the error logged (and exit code 1) when the window

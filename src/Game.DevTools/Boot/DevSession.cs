@@ -90,13 +90,13 @@ public sealed class DevSession : IDisposable
         return DevBoot.Boot(host, new DevStart { RunLog = true, Replay = replay }, out _);
     }
 
-    /// <summary>Closes the recording once the last tick has run and says so in the log.</summary>
+    /// <summary>Closes the recording once the last tick has run and says so in the log, unless writing it failed (which it has said).</summary>
     public void Finish(ILog log)
     {
         ArgumentNullException.ThrowIfNull(log);
-        if (_recorder is not null)
+        _recorder?.Dispose();
+        if (_recorder is { WriteProblem: null })
         {
-            _recorder.Dispose();
             log.Info($"Recorded {_recorder.Ticks} ticks into {_recordPath}.");
         }
     }
