@@ -1,6 +1,6 @@
-using StackSlicer.Desktop.Tests.Support;
+using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Desktop.Tests;
+namespace StackSlicer.Platform.Tests.Services;
 
 /// <summary>The Windows build's log file stays bounded, keeps whole lines and never stops the game.</summary>
 public class RotatingLogFileTests
@@ -8,7 +8,7 @@ public class RotatingLogFileTests
     [Fact]
     public void Lines_past_the_limit_start_a_fresh_file_and_only_one_old_file_is_kept()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new Scratch();
         string path = Path.Combine(scratch.Path, "game.log");
         using (var log = new RotatingLogFile(path, limit: 100))
         {
@@ -31,7 +31,7 @@ public class RotatingLogFileTests
     [Fact]
     public void A_file_already_past_the_limit_is_moved_aside_at_start_and_a_small_one_is_appended_to()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new Scratch();
         string big = Path.Combine(scratch.Path, "big.log");
         string small = Path.Combine(scratch.Path, "small.log");
         File.WriteAllText(big, new string('x', 200) + "\n");
@@ -55,7 +55,7 @@ public class RotatingLogFileTests
     [Fact]
     public void Text_written_in_pieces_reaches_the_file_as_whole_lines()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new Scratch();
         string path = Path.Combine(scratch.Path, "game.log");
         using var log = new RotatingLogFile(path, limit: 1000);
         log.Write("[info] ");
@@ -72,7 +72,7 @@ public class RotatingLogFileTests
     [Fact]
     public void A_log_that_cannot_be_written_drops_its_lines_without_throwing()
     {
-        using var scratch = new ScratchFolder();
+        using var scratch = new Scratch();
         // A folder where the file belongs: nothing can be opened there.
         string path = Path.Combine(scratch.Path, "game.log");
         Directory.CreateDirectory(path);
@@ -96,5 +96,22 @@ public class RotatingLogFileTests
         tee.Write('!');
 
         Assert.Equal("both" + Environment.NewLine + "!", open.ToString());
+    }
+
+    /// <summary>A fresh folder under the temporary folder, removed with everything in it at the end.</summary>
+    private sealed class Scratch : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("stackslicer-log-tests-").FullName;
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Path, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
     }
 }

@@ -1,9 +1,9 @@
 using System.Text;
 
-namespace StackSlicer.Desktop;
+namespace StackSlicer.Platform.Services;
 
 /// <summary>Writes everything to two writers; one that fails does not keep the text from the other.</summary>
-internal sealed class TeeWriter(TextWriter first, TextWriter second) : TextWriter
+public sealed class TeeWriter(TextWriter first, TextWriter second) : TextWriter
 {
     public override Encoding Encoding => first.Encoding;
 

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace StackSlicer.Desktop;
+namespace StackSlicer.Platform.Services;
 
 /// <summary>
 /// A log file that never grows past a bound: once it holds <see cref="Limit"/> bytes, the next line starts a
@@ -8,7 +8,7 @@ namespace StackSlicer.Desktop;
 /// A file already past the bound at start is moved aside the same way. It never throws: a folder that cannot
 /// be written, or a disk that fills, drops lines instead of stopping the game. Safe to write from any thread.
 /// </summary>
-internal sealed class RotatingLogFile : TextWriter
+public sealed class RotatingLogFile : TextWriter
 {
     /// <summary>The bound a player's log keeps to.</summary>
     public const long DefaultLimit = 1024 * 1024;
