@@ -14,11 +14,15 @@ public static class UsageError
             return null;
         }
 
-        // A value an option cannot take says more than the stray word it leaves behind.
-        var first = result.Errors.FirstOrDefault(e => e.SymbolResult is not CommandResult) ?? result.Errors[0];
+        // A value an option cannot take says more than the stray word it leaves behind, and a stray word more
+        // than the command it failed to name.
+        string? stray = result.UnmatchedTokens.Count > 0 ? result.UnmatchedTokens[0] : null;
+        var first = result.Errors.FirstOrDefault(e => e.SymbolResult is not CommandResult)
+            ?? result.Errors.FirstOrDefault(e => stray is not null && e.Message.Contains($"'{stray}'", StringComparison.Ordinal))
+            ?? result.Errors[0];
         var command = (first.SymbolResult as CommandResult ?? result.CommandResult).Command;
         string help = command is RootCommand ? "--help" : $"{command.Name} --help";
-        string? token = result.UnmatchedTokens.Count > 0 && first.SymbolResult is CommandResult ? result.UnmatchedTokens[0] : null;
+        string? token = first.SymbolResult is CommandResult && stray is not null && first.Message.Contains($"'{stray}'", StringComparison.Ordinal) ? stray : null;
         if (token is null)
         {
             return first.Message;
