@@ -86,6 +86,20 @@ internal sealed record Options
     /// <summary>Parses the arguments (response files, --name=value and -- included); on a mistake returns null and says why in one line.</summary>
     public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
+        if (args.Length == 0)
+        {
+            // A player's start has no arguments: building the parser (10-20 ms of start-up, mostly compiling
+            // its generic code) is left out.
+            error = null;
+            return new Options { Msaa = !MsaaOff(msaaVariable) };
+        }
+
+        return ParseAll(args, out error, msaaVariable);
+    }
+
+    /// <summary>As <see cref="Parse"/>, always through the parser, even for no arguments.</summary>
+    internal static Options? ParseAll(string[] args, out string? error, string? msaaVariable = null)
+    {
         var definition = Definition.Create();
         var result = definition.Root.Parse(args);
         error = UsageError.Line(result);
@@ -99,7 +113,6 @@ internal sealed record Options
             return new Options { Help = true };
         }
 
-        bool msaaOff = msaaVariable is not null && msaaVariable.Trim().ToLowerInvariant() is "0" or "off" or "false" or "no";
         var options = new Options
         {
             DataDir = result.GetValue(definition.DataDir),
@@ -108,7 +121,7 @@ internal sealed record Options
             Frames = result.GetValue(definition.Frames),
             Screenshot = result.GetValue(definition.Screenshot),
             Autoplay = result.GetValue(definition.Autoplay),
-            Msaa = !msaaOff && !result.GetValue(definition.NoMsaa),
+            Msaa = !MsaaOff(msaaVariable) && !result.GetValue(definition.NoMsaa),
             LogLevel = result.GetValue(definition.LogLevel) ?? LogLevel.Info,
             DevKeys = result.GetValue(definition.DebugKeys),
             WatchContent = result.GetValue(definition.WatchContent),
@@ -139,6 +152,8 @@ internal sealed record Options
 
         return options;
     }
+
+    private static bool MsaaOff(string? variable) => variable is not null && variable.Trim().ToLowerInvariant() is "0" or "off" or "false" or "no";
 
     /// <summary>The options as the command-line library knows them, made afresh for each parse.</summary>
     private sealed class Definition

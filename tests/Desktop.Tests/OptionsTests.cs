@@ -85,6 +85,9 @@ public class OptionsTests
         var options = Options.Parse([], out _, value);
 
         Assert.Equal(msaa, options!.Msaa);
+        // A start without arguments skips the parser; it must come to what the parser would.
+        Assert.Equal(Options.ParseAll([], out _, value), options);
+        Assert.Equal(msaa, Options.Parse(["--autoplay"], out _, value)!.Msaa);
     }
 
     [Theory]
