@@ -7,7 +7,9 @@ namespace StackSlicer.CommandLine;
 public static class UsageError
 {
     /// <summary>The line to print, or null when the command line holds no mistake (asking for help is none).</summary>
-    public static string? Line(ParseResult result)
+    public static string? Line(ParseResult result) => Problem(result)?.ReplaceLineEndings(" ");
+
+    private static string? Problem(ParseResult result)
     {
         if (CommandLineRun.AsksForHelp(result) || result.Errors.Count == 0)
         {
