@@ -94,6 +94,7 @@ public class OptionsTests
     [InlineData(new[] { "--bogus" }, "Unrecognized command or argument '--bogus'. See --help.")]
     [InlineData(new[] { "--autoplai" }, "Unrecognized command or argument '--autoplai'. Did you mean '--autoplay'? See --help.")]
     [InlineData(new[] { "--frame", "3" }, "Unrecognized command or argument '--frame'. Did you mean '--frames' or '--frame-times'? See --help.")]
+    [InlineData(new[] { "--atuoplay" }, "Unrecognized command or argument '--atuoplay'. Did you mean '--autoplay'? See --help.")]
     [InlineData(new[] { "--demo-fai" }, "Unrecognized command or argument '--demo-fai'. See --help.")]
     [InlineData(new[] { "600" }, "Unrecognized command or argument '600'. See --help.")]
     [InlineData(new[] { "--", "--autoplay" }, "Unrecognized command or argument '--autoplay'. See --help.")]
