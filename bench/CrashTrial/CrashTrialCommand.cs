@@ -10,10 +10,11 @@ using StackSlicer.CrashTrial;
 namespace StackSlicer.Bench.CrashTrial;
 
 /// <summary>
-/// <c>crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS]</c>: the CI crash trial at length. Headless
-/// children play through the game's boot on real stores and are killed with SIGKILL at seeded random
-/// moments; the table says how many kills landed in play, how many levels the children had reported kept,
-/// and how many of those the stores lost (the goal: none, and no unreadable store). Exits 1 on any fault.
+/// <c>crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS] [--signals N]</c>: the CI crash trial at
+/// length. Headless children play through the game's boot on real stores and are killed with SIGKILL at
+/// seeded random moments, or sent SIGTERM, SIGINT or SIGHUP in their first second; the table says how many
+/// kills landed in play, how many levels the children had reported kept, how many of those the stores lost
+/// (the goal: none, and no unreadable store) and how many signals went through the quit path. Exits 1 on any fault.
 /// </summary>
 internal static class CrashTrialCommand
 {
@@ -42,12 +43,25 @@ internal static class CrashTrialCommand
             DefaultValueFactory = _ => defaults.MaxKillDelayMilliseconds,
             CustomParser = Values.WholeNumber("--max-delay takes a whole number of milliseconds, 0 or more.", min: 0),
         };
-        var command = new Command("crash-trial", "kills playing children with SIGKILL and checks every store kept what they reported") { kills, lanes, seed, maxDelay };
-        command.SetAction(result => Run(result.GetValue(kills), result.GetValue(lanes), result.GetValue(seed), result.GetValue(maxDelay)));
+        var signals = new Option<int?>("--signals")
+        {
+            HelpName = "N",
+            Description = "send each quit signal (SIGTERM, SIGINT, SIGHUP) N times in start-up (default: as many as the kills)",
+            CustomParser = Values.OptionalWholeNumber("--signals takes a whole number, 0 or more.", min: 0),
+        };
+        var command = new Command("crash-trial", "kills playing children with SIGKILL and sends quit signals in start-up, and checks every store kept what they reported")
+        {
+            kills, lanes, seed, maxDelay, signals,
+        };
+        command.SetAction(result =>
+        {
+            int killCount = result.GetValue(kills);
+            return Run(killCount, result.GetValue(lanes), result.GetValue(seed), result.GetValue(maxDelay), result.GetValue(signals) ?? killCount);
+        });
         return command;
     }
 
-    private static int Run(int kills, int lanes, int seed, int maxDelay)
+    private static int Run(int kills, int lanes, int seed, int maxDelay, int signals)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -58,7 +72,7 @@ internal static class CrashTrialCommand
         string work = Directory.CreateTempSubdirectory("stackslicer-crash-trial-").FullName;
         try
         {
-            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, a child in play killed 0-{maxDelay} ms after its first level (one in four in start-up), seed {seed}");
+            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, a child in play killed 0-{maxDelay} ms after its first level (one in four in start-up), {signals} of each quit signal in start-up, seed {seed}");
             long start = Stopwatch.GetTimestamp();
             var result = CrashTrialRunner.RunAsync(new CrashTrialOptions
             {
@@ -67,6 +81,7 @@ internal static class CrashTrialCommand
                 Lanes = lanes,
                 Seed = seed,
                 MaxKillDelayMilliseconds = maxDelay,
+                StartupSignals = signals,
             }).GetAwaiter().GetResult();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
 
@@ -76,6 +91,12 @@ internal static class CrashTrialCommand
             Print("levels reported kept", result.LevelsReported);
             Print("levels lost", result.LostLevels);
             Print("unreadable store files", result.UnreadableStores);
+            foreach (var (signal, sent) in result.SignalsSent.OrderBy(p => p.Key))
+            {
+                Print($"signal {signal} sent in start-up", sent);
+            }
+
+            Print("signals that quit through the save", result.SignalsQuitThroughTheSave);
             Console.WriteLine($"  {"wall time",-42} {seconds.ToString("F1", CultureInfo.InvariantCulture),8} s");
             foreach (string fault in result.Faults)
             {

@@ -68,7 +68,7 @@ internal static class Program
 
             // The end line goes in once the last tick has run.
             recorder?.Dispose();
-            if (recorder is not null)
+            if (recorder is { WriteProblem: null })
             {
                 log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
             }
@@ -134,8 +134,9 @@ internal static class Program
         // The store makes a fresh folder, so the event files are decided after it has opened.
         var store = DataFolder.OpenStore(dataDir, noDataDir, log);
 
-        // With no data folder (the store has said why) the events have nowhere to go; the game runs without them.
-        bool hasFolder = dataDir is not null && Directory.Exists(dataDir);
+        // With no data folder, or one another copy of the game holds (the store has said why), the events have
+        // nowhere to go; the game runs without them.
+        string? eventDir = DataFolder.EventFolder(dataDir, store);
         var host = new GameHost
         {
             Log = log,
@@ -154,9 +155,9 @@ internal static class Program
             },
             Haptics = world => new CameraShakeHaptics(world),
             UrlOpener = new SystemUrlOpener(log),
-            ProductAnalytics = hasFolder ? new JsonLinesProductAnalytics(dataDir!, log) : null,
-            AppAnalytics = hasFolder ? new DesktopAppAnalytics(dataDir!, log) : null,
-            Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
+            ProductAnalytics = eventDir is null ? null : new JsonLinesProductAnalytics(eventDir, log),
+            AppAnalytics = eventDir is null ? null : new DesktopAppAnalytics(eventDir, log),
+            Attribution = eventDir is null ? null : new DesktopAttribution(eventDir, log),
             AdSdk = options.IsDevice ? InstallAdNetwork : null,
         };
         var start = new GameStart
