@@ -74,7 +74,7 @@ internal sealed record Options
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
     public bool Version { get; init; }
 
-    /// <summary>On Windows, show a console window with the log beside the game.</summary>
+    /// <summary>Windows: show the log in a console (the starting one, or a new one) besides the log file.</summary>
     public bool Console { get; init; }
 
     /// <summary>The level the game starts from as a count of completed levels (one less than <see cref="Level"/>).</summary>
@@ -237,7 +237,7 @@ internal sealed record Options
             CustomParser = Values.NonEmpty("--replay needs a file."),
         };
 
-        public Option<bool> Console { get; } = new("--console") { Description = "Windows: show a console window with the log" };
+        public Option<bool> Console { get; } = new("--console") { Description = "Windows: show the log in a console too (it always goes to StackSlicer.log in the data folder there)" };
 
         public Option<int?> Level { get; } = new("--level")
         {

@@ -18,12 +18,15 @@ internal static class Program
     {
         var timeline = new StartupTimeline();
         timeline.Mark("Main");
+        WindowsConsole.Open(args);
         // Whatever --log-level says: asking for help or the version always shows it.
         if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
             return exit;
         }
 
+        // A replay leaves the player's data folder alone, its log file included.
+        WindowsConsole.LogToFile(options.Replay is null ? options.ResolveDataDir(out _) : null);
         var log = new ConsoleLog(options.LogLevel);
         timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
