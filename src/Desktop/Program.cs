@@ -181,7 +181,7 @@ internal static class Program
         };
         var start = new DevStart
         {
-            Level = options.Level,
+            Level = options.CompletedLevelsAtStart,
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,
