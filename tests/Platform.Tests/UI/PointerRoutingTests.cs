@@ -33,6 +33,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_press_and_a_release_reach_their_handlers_before_the_frames_fixed_steps()
+    {
+        _f.TapArea();
+        _f.Canvas.GameObject.AddComponent<StepProbe>();
+
+        _f.Press(540, 900);
+        Assert.Equal(["Tap.Down", "Step", "Step", "Step"], _f.TakePresses());
+
+        _f.Release(540, 900);
+        Assert.Equal(["Tap.Up", "Tap.Click", "Step", "Step", "Step"], _f.TakePresses());
+    }
+
+    /// <summary>Notes each fixed step in the fixture's list.</summary>
+    private sealed class StepProbe : Behaviour
+    {
+        protected internal override void FixedUpdate() => World.Services.Get<List<string>>()?.Add("Step");
+    }
+
+    [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_target_and_up_follows_the_press()
     {
         _f.Target("A", 0, 0, 500, 500);
