@@ -229,6 +229,41 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_key_press_looks_like_a_pointer_press_and_clicks_on_its_release_once_per_press()
+    {
+        var play = AddButton("Play", 0, 0, 200, 200);
+        var image = play.GetComponent<Image>()!;
+        _f.Run(UIFixture.Frame);
+
+        Assert.True(play.PressByKey());
+        _f.Run(UIFixture.Frame);
+        Assert.True(play.IsPressed);
+        Assert.Equal(play.PressedColor, image.Tint);
+        Assert.False(play.PressByKey());
+        play.ReleaseKey(click: true);
+        play.ReleaseKey(click: true);
+        Assert.Equal(["Play.OnClick"], _f.TakePresses());
+        Assert.False(play.IsPressed);
+
+        // Let go without a click (the key's press was taken by something else), and a pointer press first.
+        Assert.True(play.PressByKey());
+        play.ReleaseKey(click: false);
+        _f.Press(100, 100);
+        Assert.False(play.PressByKey());
+        _f.Release(100, 100);
+        Assert.Equal(["Play.OnClick"], _f.TakePresses());
+
+        // A button switched off mid-press drops it: no click when the key comes up.
+        Assert.True(play.PressByKey());
+        play.Interactable = false;
+        play.Interactable = true;
+        play.ReleaseKey(click: true);
+        play.Interactable = false;
+        Assert.False(play.PressByKey());
+        Assert.Empty(_f.TakePresses());
+    }
+
+    [Fact]
     public void A_canvas_with_a_higher_sort_order_is_on_top_and_changing_it_reorders_at_once()
     {
         _f.TapArea("Back");
