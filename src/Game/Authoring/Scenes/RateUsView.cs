@@ -17,6 +17,9 @@ internal static class RateUsView
         shade.AddComponent<Image>().Color = CardPalette.Shade;
         var shadeView = HiddenView(shade);
 
+        // Only the card pops: a shade that popped too would leave the window's edges undimmed as it came in.
+        shadeView.PopScale = 1f;
+
         var card = UiKit.Rect(scene, canvas, "RateUsView", Middle, new Vector2(0f, 40f), new Vector2(900f, 900f));
         var cardImage = card.AddComponent<Image>();
         cardImage.Sprite = Sprite.Rounded;
@@ -31,8 +34,8 @@ internal static class RateUsView
             UiKit.Picture(star, Sprite.Named("star"), CardPalette.Star);
         }
 
-        var rateBtn = ButtonOf(scene, card, "RateButton", "RATE", CardPalette.Go, new Vector2(0f, -150f), new Vector2(640f, 180f));
-        var notNowBtn = ButtonOf(scene, card, "NotNowButton", "NOT NOW", Later, new Vector2(0f, -340f), new Vector2(520f, 130f));
+        var rateBtn = UiKit.CardButton(scene, card, "RateButton", "RATE", CardPalette.Go, new Vector2(0f, -150f), new Vector2(640f, 180f), out _);
+        var notNowBtn = UiKit.CardButton(scene, card, "NotNowButton", "NOT NOW", Later, new Vector2(0f, -340f), new Vector2(520f, 130f), out _);
 
         var refs = card.AddComponent<RateUsViewRefs>();
         refs.view = view;
@@ -52,16 +55,5 @@ internal static class RateUsView
         var view = go.AddComponent<View>();
         view.StartsShown = false;
         return view;
-    }
-
-    private static Button ButtonOf(Scene scene, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size)
-    {
-        var go = UiKit.Rect(scene, parent, name, Middle, position, size);
-        var image = go.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.Color = color;
-        var button = go.AddComponent<Button>();
-        UiKit.Label(UiKit.Stretched(scene, go, "Caption"), caption, size.Y * 0.4f, Color.White);
-        return button;
     }
 }
