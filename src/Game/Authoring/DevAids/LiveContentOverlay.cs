@@ -10,8 +10,8 @@ namespace GAME.Authoring.DevAids;
 /// </summary>
 internal sealed class LiveContentOverlay
 {
-    /// <summary>Canvas units from the foot of the screen to the panel: above the tutorial hint, whose top is at 400.</summary>
-    public const float Bottom = 420f;
+    /// <summary>Canvas units from the foot of the screen to the panel: above the tutorial hint, whose hand reaches 470.</summary>
+    public const float Bottom = 485f;
 
     private const float Side = 24f;
     private const float FontSize = 34f;

@@ -144,7 +144,8 @@ public sealed class LiveContentTests : IDisposable
         var game = StartOnLevelTwo();
         var hint = game.World.Find<GAME.Tutorial.TutorialFeature>()!.view;
         Assert.True(hint.IsShown);
-        var hintRect = hint.GetComponent<RectTransform>()!.GetScreenRect();
+        // Its top: the highest of its panel, its hand and the ring at the fingertip.
+        float hintTop = hint.GameObject.GetComponentsInChildren<Graphic>(includeInactive: false).Min(g => g.GetScreenRect().Y);
 
         SaveLevels(ThreeLines, EightLines);
         _watcher.Touch();
@@ -160,7 +161,7 @@ public sealed class LiveContentTests : IDisposable
         foreach (var panel in new[] { shortNote, fault })
         {
             // Window pixels, origin top left: the panel ends above the hint's top.
-            Assert.True(panel.YMax <= hintRect.Y, $"the note {panel} covers the tutorial hint {hintRect}");
+            Assert.True(panel.YMax <= hintTop, $"the note {panel} covers the tutorial hint, whose top is at {hintTop}");
             Assert.True(panel.X >= 0f && panel.XMax <= 540f);
         }
 
