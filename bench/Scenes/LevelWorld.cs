@@ -1,4 +1,4 @@
-using GAME.Authoring.Content;
+using GAME.Boot;
 using GAME.Levels;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
@@ -7,13 +7,17 @@ namespace StackSlicer.Bench.Scenes;
 
 /// <summary>
 /// The largest authored level (most lines), generated from the real content on a bare levels object, as
-/// the Game scene does it, with the tween library set up as the boot scene sets it up.
+/// the Game scene does it, in a world booted through the game's own boot with no scene loaded, and the
+/// tween library set up as the boot scene sets it up.
 /// </summary>
 public sealed class LevelWorld
 {
-    private LevelWorld(World world, LevelsFeature levels, int count)
+    private readonly MemoryLog _log;
+
+    private LevelWorld(World world, MemoryLog log, LevelsFeature levels, int count)
     {
         World = world;
+        _log = log;
         Levels = levels;
         LargestLevelCount = count;
     }
@@ -27,10 +31,13 @@ public sealed class LevelWorld
 
     public static LevelWorld Create()
     {
-        var world = new World(new WorldOptions { RandomSeed = 1 });
+        // Booted as every run is, but no scene is loaded: the bare levels object below is all that runs.
+        var log = new MemoryLog();
+        var run = GameBoot.Boot(new GameHost { Log = log }, new GameStart { LoadFirstScene = false }, out var fault) ?? throw fault!;
+        var world = run.World;
         world.Tweens.Init(recycle: true, safeMode: true, LogLevel.Error);
         world.Tweens.SetCapacity(1000, 1000);
-        var settings = GameContent.Load(world).Levels;
+        var settings = run.Content.Levels;
         var root = world.CreateObject("Levels");
         var levels = root.AddComponent<LevelsFeature>();
         root.AddComponent<GenerateLevelLogic>();
@@ -39,7 +46,7 @@ public sealed class LevelWorld
 
         var all = settings.startLevels.Concat(settings.cycledLevels).ToArray();
         int largest = Array.IndexOf(all, all.MaxBy(l => l.blocks.Sum(b => b.linesCount)));
-        var level = new LevelWorld(world, levels, largest);
+        var level = new LevelWorld(world, log, levels, largest);
         level.Generate();
         world.Tick(1f / 60f);
         return level;
@@ -65,7 +72,7 @@ public sealed class LevelWorld
 
     public string? Verify() =>
         Levels.lines.Count == 0 ? "no lines were generated"
-        : ((MemoryLog)World.Log).Entries.Count > 0 ? ((MemoryLog)World.Log).Entries[0].Message
+        : _log.Entries.Count > 0 ? _log.Entries[0].Message
         : World.Tweens.SequenceCount == 0 ? "no loops are running"
         : null;
 }

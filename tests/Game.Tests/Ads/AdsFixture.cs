@@ -1,4 +1,5 @@
 using GAME.Ads;
+using GAME.Boot;
 using GAME.Common;
 using GAME.SaveLoad;
 using StackSlicer.Platform;
@@ -18,13 +19,18 @@ internal sealed class AdsFixture
     public AdsFixture(RuntimePlatform platform, Func<World, IAdMediationSdk?>? sdk = null, AdsSettings? settings = null)
     {
         Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other };
-        World = new World(new WorldOptions { Log = Log, Clock = Clock, Platform = Platform });
-        var created = sdk?.Invoke(World);
-        if (created is not null && World.Services.Get<IAdMediationSdk>() is null)
+        IAdMediationSdk? created = null;
+        var host = new GameHost
         {
-            World.Services.Register(created);
-        }
+            Log = Log,
+            Clock = Clock,
+            Platform = Platform,
+            AdSdk = sdk is null ? null : world => created = sdk(world)!,
+        };
 
+        // Booted as every run is; the fixture's own scene stands in for the Preload scene.
+        var run = GameBoot.Boot(host, new GameStart { LoadFirstScene = false }, out var fault) ?? throw fault!;
+        World = run.World;
         Network = created as SimulatedAdNetwork;
         Settings = settings ?? TestSettings();
         World.Scenes.Register(SceneName, scene =>

@@ -1,4 +1,5 @@
 using GAME.Audio;
+using GAME.Boot;
 using GAME.SaveLoad;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Audio;
@@ -16,7 +17,9 @@ internal sealed class AudioRig
 
     public AudioRig(int sounds = 2, int tracks = 2, float fadeTime = 0.5f)
     {
-        World = new World(new WorldOptions { Log = Log, Store = Store });
+        // Booted as every run is; the rig's own scene stands in for the Preload scene's audio.
+        var run = GameBoot.Boot(new GameHost { Log = Log, Store = Store }, new GameStart { LoadFirstScene = false }, out var fault) ?? throw fault!;
+        World = run.World;
         World.Scenes.Register("Audio", scene =>
         {
             SaveLoad = scene.CreateObject("SaveAndLoadData").AddComponent<SaveAndLoadDataFeature>();
@@ -44,6 +47,9 @@ internal sealed class AudioRig
         });
         World.Scenes.LoadScene("Audio");
         Tick();
+
+        // As the preload scene does: the empty store is read, so a quit may save.
+        SaveLoad.TryLoadData();
     }
 
     public static AudioClip AttackClip { get; } = Silence("attack", 0.5f);

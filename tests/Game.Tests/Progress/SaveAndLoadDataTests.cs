@@ -1,3 +1,4 @@
+using GAME.Authoring.Scenes;
 using GAME.SaveLoad;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform.Services;
@@ -57,6 +58,26 @@ public class SaveAndLoadDataTests
         Assert.Equal(9, game.Levels.completeLevelsCount);
         Assert.Equal(9, SaveLoad(game).data.completeLevelsCount);
         Assert.Equal(4, SaveLoad(game).data.sessionsCount);
+    }
+
+    [Fact]
+    public void A_quit_in_any_frame_of_start_up_keeps_the_stored_progress()
+    {
+        const string stored = """{"dataVersion":1,"sessionsCount":2,"completeLevelsCount":4,"score":0,"bestScore":73}""";
+        for (int frames = 0; frames <= 8; frames++)
+        {
+            var store = new InMemoryKeyValueStore();
+            store.SetString(Key, stored);
+            var game = new GameHarness(store: store);
+            game.World.Scenes.LoadScene(GameSetup.FirstScene);
+            game.Tick(frames);
+
+            game.World.Quit();
+
+            Assert.True(JsonRecordSerializer.TryDeserialize<StoredData>(store.GetString(Key)!, out var after));
+            Assert.True(after.completeLevelsCount == 4 && after.bestScore == 73, $"a quit after {frames} frames left {store.GetString(Key)}");
+            Assert.False(store.Has(Key + SaveAndLoadDataFeature.CorruptKeySuffix));
+        }
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GAME.Boot;
 using GAME.Levels;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Rendering;
@@ -8,13 +9,16 @@ namespace StackSlicer.Game.Tests.Support;
 
 /// <summary>
 /// A tiny hand-made level set: Small lines 1 high, Medium lines 2 high, two line packs per size, a sliding
-/// and a spinning danger zone pack. Levels are generated straight from a bare levels object.
+/// and a spinning danger zone pack. Levels are generated straight from a bare levels object, in a world
+/// the game's own boot made.
 /// </summary>
 internal sealed class LevelFixture
 {
     public LevelFixture()
     {
-        World = new World(new WorldOptions { Log = Log });
+        // Booted as every run is, with no scene loaded: the levels object below is built from this set alone.
+        var run = GameBoot.Boot(new GameHost { Log = Log }, new GameStart { LoadFirstScene = false }, out var fault) ?? throw fault!;
+        World = run.World;
         Settings = new LevelsSettings
         {
             lines = [Line(EnumLineSize.Small, 1f), Line(EnumLineSize.Medium, 2f)],

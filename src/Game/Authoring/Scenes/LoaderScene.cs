@@ -64,16 +64,12 @@ public static class LoaderScene
         BuildArt(scene, screen);
         var fill = BuildProgressBar(scene, screen);
 
-        var refs = root.AddComponent<LoaderViewRefs>();
+        var refs = AuthoredValues.Fill(root.AddComponent<LoaderViewRefs>(), content.Loader);
         refs.view = view;
         refs.progressRect = fill;
-        var range = content.Loader.progressWidthRange;
-        refs.progressWidthRange = new Vector2(range.x, range.y);
-        fill.SetSizeWithCurrentAnchors(Axis.Horizontal, range.x);
+        fill.SetSizeWithCurrentAnchors(Axis.Horizontal, refs.progressWidthRange.X);
 
-        var loader = root.AddComponent<LoaderFeature>();
-        loader.refs = refs;
-        loader.fillTime = content.Loader.fillTime;
+        AuthoredValues.Fill(root.AddComponent<LoaderFeature>(), content.Loader).refs = refs;
     }
 
     /// <summary>A soft vertical gradient in thin bands; they also keep every press off the scene below.</summary>

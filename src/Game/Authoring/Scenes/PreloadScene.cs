@@ -20,11 +20,7 @@ public static class PreloadScene
     {
         var saveLoadObject = scene.CreateObject("SaveAndLoadData");
         saveLoadObject.AddComponent<DontDestroy>();
-        var saveLoad = saveLoadObject.AddComponent<SaveAndLoadDataFeature>();
-        saveLoad.dataVersion = content.SaveLoad.dataVersion;
-        saveLoad.lastValidDataVersion = content.SaveLoad.lastValidDataVersion;
-        saveLoad.loadingEnabled = content.SaveLoad.loadingEnabled;
-        saveLoad.savingEnabled = content.SaveLoad.savingEnabled;
+        AuthoredValues.Fill(saveLoadObject.AddComponent<SaveAndLoadDataFeature>(), content.SaveLoad);
 
         CreateAudio(scene, content.Audio);
         CreateAds(scene, content.Ads);
@@ -69,11 +65,12 @@ public static class PreloadScene
     {
         var audioObject = scene.CreateObject("Audio");
         audioObject.AddComponent<DontDestroy>();
-        var audio = audioObject.AddComponent<AudioFeature>();
+        var audio = AuthoredValues.Fill(audioObject.AddComponent<AudioFeature>(), tuning);
         audioObject.AddComponent<AudioDebugLogic>();
         audioObject.AddComponent<SoundSwitchFeature>();
         audioObject.AddComponent<ButtonClickSoundLogic>();
-        audio.trackFadeTime = tuning.trackFadeTime;
+
+        // The pool sizes are the scene's to build; the catalogues are made in code.
         audio.soundsSettings = GameSounds.BuildSounds();
         audio.tracksSettings = GameSounds.BuildTracks();
         audio.soundsAudioSources = CreateSources(scene, audioObject, "Sounds", "Sound", tuning.soundsSourcesCount);

@@ -34,6 +34,10 @@ public class SaveAndLoadDataFeature : Behaviour
     private readonly string _storeKey = StoreKey;
     private bool _savePending;
 
+    // Until the stored record has been read (or found missing, or set aside), what is in memory is the
+    // initial record: writing it then would wipe the player's progress.
+    private bool _recordRead;
+
     /// <summary>
     /// Makes the record's writer, which is made on its first use: from a worker at start-up (see
     /// GameBoot.Prewarm) or else when the feature wakes, never at a level's end, whose frame it would cost.
@@ -43,6 +47,12 @@ public class SaveAndLoadDataFeature : Behaviour
     protected override void Awake() => PrepareWriter();
 
     public void TryLoadData()
+    {
+        ReadRecord();
+        _recordRead = true;
+    }
+
+    private void ReadRecord()
     {
         if (!loadingEnabled)
         {
@@ -146,6 +156,12 @@ public class SaveAndLoadDataFeature : Behaviour
 
     private void WriteRecord()
     {
+        if (!_recordRead)
+        {
+            World.Log.Info($"The stored record under \"{_storeKey}\" has not been read yet, so nothing is saved over it.");
+            return;
+        }
+
         PrepareDataForSaving?.Invoke();
         data.dataVersion = dataVersion;
         World.Store.SetString(_storeKey, JsonRecordSerializer.Serialize(data));
