@@ -5,9 +5,9 @@ namespace GAME.Screens;
 /// <summary>
 /// Lets Space and Enter press the button on its object as a finger would: the key going down shows the
 /// button pressed, its release clicks it. Only a key that goes down while the button takes presses counts,
-/// so a Space still held from play (or a press during the card's entrance) does nothing; a Space that
-/// already presses the button as the pointer (the mouse is over it) is left to the pointer. While a
-/// full-screen ad freezes the game the keys are the ad's, and a key let go then does not click.
+/// so a Space still held from play (or a press during the card's entrance) does nothing. Space is the
+/// pointer too: when the mouse is over a button (this one or another) the pointer's press is the one that
+/// counts. While a full-screen ad freezes the game the keys are the ad's, and a key let go then does not click.
 /// </summary>
 public class KeyPress : Behaviour
 {
@@ -40,6 +40,11 @@ public class KeyPress : Behaviour
 
         foreach (var key in Keys)
         {
+            if (key == Key.Space && World.UI.PressTarget?.GetComponent<Button>() is not null)
+            {
+                continue;
+            }
+
             if (input.GetKeyDown(key) && _button.PressByKey())
             {
                 _held = key;

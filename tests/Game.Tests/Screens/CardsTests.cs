@@ -70,6 +70,30 @@ public sealed class CardsTests : IDisposable
         Assert.Empty(game.Errors);
     }
 
+    [Fact]
+    public void Space_with_the_mouse_on_skip_presses_skip_only()
+    {
+        var game = new GameHarness(platform: RuntimePlatform.Android, adNetwork: QuickAds.Network(), contentFolder: _deadly.Folder).StartGame();
+        game.Tick(90);
+        game.HoldUntilLevelEnds();
+        game.WaitForEndScreen();
+        var failed = game.World.Find<LevelFailedViewRefs>()!;
+        int retries = 0;
+        int skips = 0;
+        failed.retryBtn.OnClick.AddListener(() => retries++);
+        failed.skipBtn.OnClick.AddListener(() => skips++);
+        var onSkip = failed.skipBtn.GetComponent<RectTransform>()!.GetScreenRect().Center;
+
+        PressKey(game, Key.Space, down: true, onSkip);
+        game.Tick(3);
+        Assert.False(failed.retryBtn.IsPressed);
+        PressKey(game, Key.Space, down: false, onSkip);
+        game.Tick(3);
+
+        Assert.Equal((0, 1), (retries, skips));
+        Assert.True(game.AdNetwork!.IsShowing);
+    }
+
     [Theory]
     [InlineData(Key.Space)]
     [InlineData(Key.Enter)]
