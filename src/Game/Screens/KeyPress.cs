@@ -40,12 +40,12 @@ public class KeyPress : Behaviour
 
         foreach (var key in Keys)
         {
-            if (key == Key.Space && World.UI.PressTarget?.GetComponent<Button>() is not null)
+            if (!input.GetKeyDown(key) || (key == Key.Space && World.UI.PressTarget?.GetComponent<Button>() is not null))
             {
                 continue;
             }
 
-            if (input.GetKeyDown(key) && _button.PressByKey())
+            if (_button.PressByKey())
             {
                 _held = key;
                 return;
