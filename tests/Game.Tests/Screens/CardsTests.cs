@@ -177,6 +177,27 @@ public sealed class CardsTests : IDisposable
         Assert.Equal(rest.Center.Y, face.GetScreenRect().Center.Y, 2);
     }
 
+    [Fact]
+    public void Every_button_of_the_game_shows_its_press_and_the_lobby_switches_go_firmer_under_a_finger()
+    {
+        var game = new GameHarness(platform: RuntimePlatform.Android, contentFolder: _plain.Folder).StartGame();
+        var buttons = game.World.FindAll<Button>(includeInactive: true).ToList();
+        Assert.True(buttons.Count >= 6, $"{buttons.Count} buttons");
+        Assert.All(buttons, b => Assert.True(b.GetComponent<GAME.Common.PressFeedback>() is { } f && f.button == b && f.face.Transform.IsChildOf(b.Transform), $"{b.GameObject.Name} shows no press"));
+
+        // A lobby switch, once it is up: its see-through plate is drawn darker and more solid while pressed.
+        game.Tick(30);
+        var lobbySwitch = buttons.First(b => b.GameObject.ActiveInHierarchy && b.TargetGraphic is Image { Sprite.Name: "circle" });
+        var plate = lobbySwitch.TargetGraphic!;
+        var rest = plate.DrawColor;
+        var centre = lobbySwitch.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        game.World.Input.SetPointer(true, centre);
+        game.Tick();
+        Assert.True(plate.DrawColor.A > rest.A + 0.2f && plate.DrawColor.R < rest.R, $"{rest} to {plate.DrawColor}");
+        game.World.Input.SetPointer(false, centre);
+        game.Tick();
+    }
+
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
