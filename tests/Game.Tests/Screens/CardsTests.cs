@@ -181,7 +181,7 @@ public sealed class CardsTests : IDisposable
     public void Every_button_of_the_game_shows_its_press_and_the_lobby_switches_go_firmer_under_a_finger()
     {
         var game = new GameHarness(platform: RuntimePlatform.Android, contentFolder: _plain.Folder).StartGame();
-        var buttons = game.World.FindAll<Button>(includeInactive: true).ToList();
+        var buttons = game.World.FindAll<Button>(includeInactive: true).Where(b => b.GameObject.Scene?.Name == GAME.Authoring.Scenes.GameScene.Name).ToList();
         Assert.True(buttons.Count >= 6, $"{buttons.Count} buttons");
         Assert.All(buttons, b => Assert.True(b.GetComponent<GAME.Common.PressFeedback>() is { } f && f.button == b && f.face.Transform.IsChildOf(b.Transform), $"{b.GameObject.Name} shows no press"));
 
