@@ -8,15 +8,16 @@ using StackSlicer.CrashTrial;
 namespace StackSlicer.Bench.CrashTrial;
 
 /// <summary>
-/// <c>crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS]</c>: the CI crash trial at length. Headless
-/// children play through the game's boot on real stores and are killed with SIGKILL at seeded random
-/// moments; the table says how many kills landed in play, how many levels the children had reported kept,
-/// and how many of those the stores lost (the goal: none, and no unreadable store). Exits 1 on any fault.
+/// <c>crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS] [--signals N]</c>: the CI crash trial at
+/// length. Headless children play through the game's boot on real stores and are killed with SIGKILL at
+/// seeded random moments, or sent SIGTERM, SIGINT or SIGHUP in their first second; the table says how many
+/// kills landed in play, how many levels the children had reported kept, how many of those the stores lost
+/// (the goal: none, and no unreadable store) and how many signals went through the quit path. Exits 1 on any fault.
 /// </summary>
 internal static class CrashTrialCommand
 {
     public const string Usage =
-        "  dotnet run --project bench -c Release -- crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS]   kill playing children with SIGKILL (default 300 kills, 4 lanes)";
+        "  dotnet run --project bench -c Release -- crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS] [--signals N]   kill playing children with SIGKILL, and send each quit signal N times in start-up (default 300 kills and N as many, 4 lanes)";
 
     public static int Run(string[] args)
     {
@@ -30,6 +31,7 @@ internal static class CrashTrialCommand
         int lanes = 4;
         int seed = 1;
         int maxDelay = new CrashTrialOptions { WorkFolder = "" }.MaxKillDelayMilliseconds;
+        int signals = -1;
         for (int i = 0; i < args.Length; i++)
         {
             bool ok = args[i] switch
@@ -37,6 +39,7 @@ internal static class CrashTrialCommand
                 "--lanes" => Number(args, ++i, out lanes),
                 "--seed" => Number(args, ++i, out seed),
                 "--max-delay" => Number(args, ++i, out maxDelay),
+                "--signals" => Number(args, ++i, out signals),
                 _ => Number(args, i, out kills),
             };
             if (!ok || kills < 1 || lanes < 1 || maxDelay < 0)
@@ -47,10 +50,12 @@ internal static class CrashTrialCommand
             }
         }
 
+        // As many of each quit signal in start-up as there are kills, unless told.
+        signals = signals < 0 ? kills : signals;
         string work = Directory.CreateTempSubdirectory("stackslicer-crash-trial-").FullName;
         try
         {
-            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, a child in play killed 0-{maxDelay} ms after its first level (one in four in start-up), seed {seed}");
+            Console.WriteLine($"crash trial: {kills} kills over {lanes} data folders, a child in play killed 0-{maxDelay} ms after its first level (one in four in start-up), {signals} of each quit signal in start-up, seed {seed}");
             long start = Stopwatch.GetTimestamp();
             var result = CrashTrialRunner.RunAsync(new CrashTrialOptions
             {
@@ -59,6 +64,7 @@ internal static class CrashTrialCommand
                 Lanes = lanes,
                 Seed = seed,
                 MaxKillDelayMilliseconds = maxDelay,
+                StartupSignals = signals,
             }).GetAwaiter().GetResult();
             double seconds = Stopwatch.GetElapsedTime(start).TotalSeconds;
 
@@ -68,6 +74,12 @@ internal static class CrashTrialCommand
             Print("levels reported kept", result.LevelsReported);
             Print("levels lost", result.LostLevels);
             Print("unreadable store files", result.UnreadableStores);
+            foreach (var (signal, sent) in result.SignalsSent.OrderBy(p => p.Key))
+            {
+                Print($"signal {signal} sent in start-up", sent);
+            }
+
+            Print("signals that quit through the save", result.SignalsQuitThroughTheSave);
             Console.WriteLine($"  {"wall time",-42} {seconds.ToString("F1", CultureInfo.InvariantCulture),8} s");
             foreach (string fault in result.Faults)
             {

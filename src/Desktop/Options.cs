@@ -71,6 +71,9 @@ internal sealed record Options
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
     public bool Version { get; init; }
 
+    /// <summary>Windows: show the log in a console (the starting one, or a new one) besides the log file.</summary>
+    public bool Console { get; init; }
+
     public static readonly string Usage = $"""
         StackSlicer — hold the mouse button, a finger or Space to slice.
 
@@ -93,6 +96,8 @@ internal sealed record Options
           --replay FILE        play a replay in the window instead of the input and check its digests;
                                prints whether it matched and exits 1 at the first tick that differs
                                (headless: dotnet run --project tools/Lab -c Release -- replay FILE)
+          --console            Windows: show the log in a console too (it always goes to
+                               StackSlicer.log in the data folder there)
           --version            print the version and quit
           --help               show this text
 
@@ -239,6 +244,9 @@ internal sealed record Options
                     break;
                 case "--version":
                     options = options with { Version = true };
+                    break;
+                case "--console":
+                    options = options with { Console = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -18,12 +18,15 @@ internal static class Program
     {
         var timeline = new StartupTimeline();
         timeline.Mark("Main");
+        WindowsConsole.Open(args);
         // Whatever --log-level says: asking for help or the version always shows it.
         if (Settle(args, Environment.GetEnvironmentVariable(Options.MsaaVariable), new ConsoleLog { Tagged = false }, UsageError, out var options) is int exit)
         {
             return exit;
         }
 
+        // A replay leaves the player's data folder alone, its log file included.
+        WindowsConsole.LogToFile(options.Replay is null ? options.ResolveDataDir(out _) : null);
         var log = new ConsoleLog(options.LogLevel);
         timeline.Mark("options read");
         if (DisplayCheck.Problem() is { } noDisplay)
@@ -68,7 +71,7 @@ internal static class Program
 
             // The end line goes in once the last tick has run.
             recorder?.Dispose();
-            if (recorder is not null)
+            if (recorder is { WriteProblem: null })
             {
                 log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
             }
@@ -134,8 +137,9 @@ internal static class Program
         // The store makes a fresh folder, so the event files are decided after it has opened.
         var store = DataFolder.OpenStore(dataDir, noDataDir, log);
 
-        // With no data folder (the store has said why) the events have nowhere to go; the game runs without them.
-        bool hasFolder = dataDir is not null && Directory.Exists(dataDir);
+        // With no data folder, or one another copy of the game holds (the store has said why), the events have
+        // nowhere to go; the game runs without them.
+        string? eventDir = DataFolder.EventFolder(dataDir, store);
         var host = new GameHost
         {
             Log = log,
@@ -154,9 +158,9 @@ internal static class Program
             },
             Haptics = world => new CameraShakeHaptics(world),
             UrlOpener = new SystemUrlOpener(log),
-            ProductAnalytics = hasFolder ? new JsonLinesProductAnalytics(dataDir!, log) : null,
-            AppAnalytics = hasFolder ? new DesktopAppAnalytics(dataDir!, log) : null,
-            Attribution = hasFolder ? new DesktopAttribution(dataDir!, log) : null,
+            ProductAnalytics = eventDir is null ? null : new JsonLinesProductAnalytics(eventDir, log),
+            AppAnalytics = eventDir is null ? null : new DesktopAppAnalytics(eventDir, log),
+            Attribution = eventDir is null ? null : new DesktopAttribution(eventDir, log),
             AdSdk = options.IsDevice ? InstallAdNetwork : null,
         };
         var start = new GameStart

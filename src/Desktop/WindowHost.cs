@@ -1,12 +1,10 @@
 using GAME.Authoring.DevAids;
 using GAME.Boot;
 using Raylib_cs;
-using StackSlicer.Desktop.Ads;
 using StackSlicer.Desktop.Audio;
 using StackSlicer.Desktop.Rendering;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
-using StackSlicer.Simulation;
 
 namespace StackSlicer.Desktop;
 
@@ -20,8 +18,7 @@ namespace StackSlicer.Desktop;
 /// <see cref="InputFeed"/>. Esc, the close button and the quit signals (<see cref="SignalQuit"/>) quit
 /// through <see cref="World.Quit"/>, which saves, and so does losing the display (<see cref="DisplayLoss"/>);
 /// minimising the window pauses the application.
-/// The world's sounds play through raylib's audio device when there is one. A device run draws the
-/// simulated network's stand-in ad over the frame and hands it the window's presses while it shows.
+/// The world's sounds play through raylib's audio device when there is one.
 /// The game's development aids get their keys and their turn after the input and before the tick, and
 /// their drawing over the finished frame; what a counted run
 /// reports at its end is kept by <see cref="FrameStatistics"/>.
@@ -80,20 +77,17 @@ internal static class WindowHost
 
         DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
 
-        var overlay = world.Services.Get<IAdMediationSdk>() is SimulatedAdNetwork network
-            ? new StandInAdOverlay(network, log, options.AdSeed)
-            : null;
         var stats = new FrameStatistics(options.Frames, GC.GetAllocatedBytesForCurrentThread);
         var feed = new InputFeed(new RaylibWindowInput());
         var aids = run.DevAids;
         aids.FixedFrameRate = options.Frames is null;
         aids.Pressed(options.DevKeys);
-        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, Raylib.WaitTime);
+        var pacer = new FramePacer(options.Frames is null, Raylib.GetTime, SleepMostOf);
         bool minimized = false;
         int exitCode = 0;
         long drawCalls = 0;
         double drawMs = 0;
-        double start = Raylib.GetTime();
+        double start = pacer.Now();
         var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
         // A frame drawn and still being rasterised, shown after the next tick (see FramePacer).
@@ -103,10 +97,10 @@ internal static class WindowHost
             timeline.Mark("renderer ready");
             void Show(Drawn frame)
             {
-                double swapStarted = Present(frame, log);
+                double swapStarted = Present(frame, log, pacer.Now);
                 pacer.Shown(swapStarted);
                 aids.FrameTime((float)pacer.FrameSeconds);
-                times?.Drawn(Raylib.GetTime());
+                times?.Drawn(pacer.Now());
             }
 
             void ShowPending()
@@ -137,7 +131,7 @@ internal static class WindowHost
                     if (options.Screenshot is { } path)
                     {
                         renderer.Collect(world, 0f);
-                        Present(Draw(renderer, msaa, overlay, aids, 0f, path, options.WholeFrames), log);
+                        Present(Draw(renderer, msaa, aids, path, options.WholeFrames), log, pacer.Now);
                     }
 
                     world.Quit();
@@ -156,13 +150,6 @@ internal static class WindowHost
                 {
                     pacer.Paced = aids.FixedFrameRate;
                     log.Info(pacer.Paced ? "Frames paced at 60 a second." : "Frames unpaced.");
-                }
-
-                // The ad takes the window's presses first; a built-in player then sets the pointer its own way.
-                // A replay's input is the recorded one, ad presses included.
-                if (options.Replay is null)
-                {
-                    overlay?.Intercept(world.Input, input.Pointer);
                 }
 
                 aids.BeforeTick();
@@ -193,7 +180,7 @@ internal static class WindowHost
 
                 stats.Ticked();
                 bool last = stats.IsLastFrame;
-                var frame = Draw(renderer, msaa, overlay, aids, dt, last ? options.Screenshot : null, options.WholeFrames);
+                var frame = Draw(renderer, msaa, aids, last ? options.Screenshot : null, options.WholeFrames);
                 stats.Drawn(renderer.DrawnMeshes, renderer.DrawnGraphics);
                 if (pacer.Overlapping && !last)
                 {
@@ -235,7 +222,7 @@ internal static class WindowHost
         msaa?.Dispose();
         times?.Save(log);
 
-        foreach (string line in stats.Report(Raylib.GetTime() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+        foreach (string line in stats.Report(pacer.Now() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
             log.Info(line);
         }
@@ -374,6 +361,20 @@ internal static class WindowHost
     private static MsaaTarget? OpenMsaa(Options options, ILog log) =>
         options.Msaa ? MsaaTarget.Create(4, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), log) : null;
 
+    /// <summary>
+    /// The pacer's sleep: most of the given time, leaving the pacer to spin out the rest on its own clock.
+    /// Not raylib's WaitTime, whose spin reads the raw clock and so lasts as long as a jump back of it.
+    /// </summary>
+    private static void SleepMostOf(double seconds)
+    {
+        if (seconds is > 0.002 and <= FramePacer.Period)
+        {
+#pragma warning disable RS0030 // Pacing is the one wait the frame loop is meant to make.
+            Thread.Sleep(TimeSpan.FromSeconds(seconds * 0.95));
+#pragma warning restore RS0030
+        }
+    }
+
     /// <summary>A frame whose drawing has been handed to the rasteriser, with what showing it needs.</summary>
     private readonly record struct Drawn(MsaaTarget? Msaa, string? Screenshot);
 
@@ -381,15 +382,13 @@ internal static class WindowHost
     /// Draws the frame and hands it to the rasteriser, which starts on it at once; <see cref="Present"/>
     /// puts it on screen.
     /// </summary>
-    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, StandInAdOverlay? overlay, IDevAids aids, float dt, string? screenshot, bool wholeFrames)
+    private static Drawn Draw(SceneRenderer renderer, MsaaTarget? msaa, IDevAids aids, string? screenshot, bool wholeFrames)
     {
         Raylib.BeginDrawing();
         msaa?.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         // Only our own buffer keeps its pixels from one frame to the next; the window's may not.
         renderer.Draw(kept: !wholeFrames && (msaa?.HoldsLastFrame ?? false));
-        bool over = AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts);
-        over |= overlay?.Draw(renderer.Fonts, dt) ?? false;
-        if (over)
+        if (AidPainter.Draw(aids.Drawing, renderer.LastView, renderer.Fonts))
         {
             msaa?.Overdrawn();
         }
@@ -403,7 +402,7 @@ internal static class WindowHost
     /// Resolves a drawn frame, saves its screenshot when it has one, and swaps it onto the screen; returns
     /// when the swap began. raylib's EndDrawing would also pace and poll input, which the loop does itself.
     /// </summary>
-    private static double Present(Drawn frame, ILog log)
+    private static double Present(Drawn frame, ILog log, Func<double> now)
     {
         frame.Msaa?.End();
         if (frame.Screenshot is { } path)
@@ -412,7 +411,7 @@ internal static class WindowHost
         }
 
         Rlgl.DrawRenderBatchActive();
-        double swapStarted = Raylib.GetTime();
+        double swapStarted = now();
         Raylib.SwapScreenBuffer();
         return swapStarted;
     }

@@ -1,5 +1,6 @@
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
+using StackSlicer.Simulation.StandIns;
 
 namespace StackSlicer.Simulation;
 
@@ -144,15 +145,19 @@ public sealed class SimulatedAdNetwork : IAdMediationSdk, IAdScreen, ITickedServ
     public int ClickCount { get; private set; }
 
     /// <summary>
-    /// Creates a network, registers it as the world's <see cref="IAdMediationSdk"/> and has the world tick
-    /// it every frame. Call it before the first scene loads, so the ad components find it when they wake up.
+    /// Creates a network for a world: the world ticks it every frame, offers it as the world's
+    /// <see cref="IAdScreen"/> and draws its stand-in ad and banner on canvases of their own (made when the
+    /// first one shows). The caller
+    /// registers it as the world's <see cref="IAdMediationSdk"/> (GameBoot does, from the host's ad SDK)
+    /// before the first scene loads, so the ad components find it when they wake up.
     /// </summary>
     public static SimulatedAdNetwork Install(World world, SimulatedAdNetworkOptions? options = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         var network = new SimulatedAdNetwork(options, world.Log);
-        world.Services.Register<IAdMediationSdk>(network);
+        world.Services.Register<IAdScreen>(network);
         world.AddTickedService(network);
+        world.AddTickedService(new StandInsOnDemand(world, network, network._options.Seed));
         return network;
     }
 

@@ -21,4 +21,14 @@ public sealed class CrashTrialOptions
     public int MaxKillDelayMilliseconds { get; init; } = 1500;
 
     public int StartupKillWindowMilliseconds { get; init; } = 600;
+
+    /// <summary>
+    /// How many times each quit signal (SIGTERM, SIGINT, SIGHUP) is sent to a child in start-up, spread over
+    /// the lanes between the kills. The child then runs paced, 60 frames a second as the window does, so the
+    /// signal lands among the first frames as it would in a player's start.
+    /// </summary>
+    public int StartupSignals { get; init; }
+
+    /// <summary>A signal in start-up is sent this long after the child's start at most (evenly drawn from 0 to this).</summary>
+    public int StartupSignalWindowMilliseconds { get; init; } = 1000;
 }

@@ -10,7 +10,9 @@ namespace StackSlicer.CrashTrial;
 /// what it did on standard output in <see cref="ChildLine"/>s; "level N complete" only once a save that
 /// holds N completed levels is on disk, so whatever it reported has to survive a kill. SIGINT, SIGTERM
 /// and SIGHUP end it through the world's quit, as they end the window; so does its parent going away
-/// (standard input closes), so a lost parent never leaves it playing.
+/// (standard input closes), so a lost parent never leaves it playing. With <c>--paced</c> it keeps to 60
+/// frames a second, as the window does, so a signal sent at a moment of start-up meets the frame a player's
+/// start would be in.
 /// </summary>
 internal static class Program
 {
@@ -19,9 +21,9 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        if (args is not ["--data-dir", { Length: > 0 } dataDir, .. var rest] || !MaxFrames(rest, out long maxFrames))
+        if (args is not ["--data-dir", { Length: > 0 } dataDir, .. var rest] || !Rest(rest, out long maxFrames, out bool paced))
         {
-            ChildLine.Say("usage: StackSlicer.CrashTrial --data-dir DIR [--max-frames N]");
+            ChildLine.Say("usage: StackSlicer.CrashTrial --data-dir DIR [--max-frames N] [--paced]");
             return 2;
         }
 
@@ -44,8 +46,16 @@ internal static class Program
         var world = run.World;
         var parentGone = ParentWatch.Start();
         var reports = new LevelReports(store);
+        long started = Environment.TickCount64;
         for (long frame = 0; frame < maxFrames && !world.HasQuit; frame++)
         {
+            if (paced && started + (frame * 1000 / 60) - Environment.TickCount64 is > 0 and var ahead)
+            {
+#pragma warning disable RS0030 // The child stands in for the paced window, which waits out each frame.
+                Thread.Sleep((int)ahead);
+#pragma warning restore RS0030
+            }
+
             if (signals.QuitRequested() || parentGone.IsSet)
             {
                 int reached = reports.Reached;
@@ -70,10 +80,11 @@ internal static class Program
         return 0;
     }
 
-    private static bool MaxFrames(string[] rest, out long maxFrames)
+    private static bool Rest(string[] rest, out long maxFrames, out bool paced)
     {
         maxFrames = DefaultMaxFrames;
-        return rest switch
+        paced = rest is [.., "--paced"];
+        return (paced ? rest[..^1] : rest) switch
         {
             [] => true,
             ["--max-frames", var text] => long.TryParse(text, out maxFrames) && maxFrames > 0,

@@ -2,9 +2,11 @@ using System.Text.Json;
 
 namespace StackSlicer.CrashTrial;
 
-/// <summary>What a data folder holds after a child died: whether its store file reads, and the completed levels in it.</summary>
+/// <summary>What a data folder holds after a child died: whether its store file reads, and the completed levels and best score in it.</summary>
 public sealed record StoreCheck(bool Readable, int CompletedLevels, string? Fault)
 {
+    public int BestScore { get; init; }
+
     public const string FileName = "store.json";
     public const string RecordKey = "StoredData";
 
@@ -38,7 +40,8 @@ public sealed record StoreCheck(bool Readable, int CompletedLevels, string? Faul
 
             using var document = JsonDocument.Parse(record);
             int levels = document.RootElement.GetProperty("completeLevelsCount").GetInt32();
-            return new StoreCheck(true, levels, null);
+            int best = document.RootElement.TryGetProperty("bestScore", out var score) ? score.GetInt32() : 0;
+            return new StoreCheck(true, levels, null) { BestScore = best };
         }
         catch (Exception e) when (e is JsonException or IOException or KeyNotFoundException or InvalidOperationException or FormatException)
         {

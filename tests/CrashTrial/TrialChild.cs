@@ -11,6 +11,27 @@ namespace StackSlicer.CrashTrial;
 /// </summary>
 public sealed partial class TrialChild : IDisposable
 {
+    private const string EnvPath = "/usr/bin/env";
+
+    private static readonly Lazy<bool> CanRestoreSignals = new(() =>
+    {
+        try
+        {
+            using var probe = Process.Start(new ProcessStartInfo(EnvPath) { ArgumentList = { "--default-signal=INT", "true" }, UseShellExecute = false, RedirectStandardError = true });
+            if (probe is null)
+            {
+                return false;
+            }
+
+            probe.WaitForExit();
+            return probe.ExitCode == 0;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    });
+
     private readonly Process _process;
     private readonly StringBuilder _errors = new();
     private readonly TaskCompletionSource _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -51,16 +72,25 @@ public sealed partial class TrialChild : IDisposable
         }
     }
 
-    /// <summary>Starts the child built beside this assembly on <paramref name="dataDir"/>.</summary>
-    public static TrialChild Start(string dataDir, long? maxFrames = null)
+    /// <summary>Starts the child built beside this assembly on <paramref name="dataDir"/>; <paramref name="paced"/> holds it to 60 frames a second.</summary>
+    public static TrialChild Start(string dataDir, long? maxFrames = null, bool paced = false)
     {
-        var info = new ProcessStartInfo(DotnetHost.Path)
+        // A child inherits ignored signals (a shell's background job ignores SIGINT), and a signal it ignores
+        // would never reach its quit path: it starts through env, which gives them back their default.
+        bool restore = SignalsIgnoredHere() != 0 && CanRestoreSignals.Value;
+        var info = new ProcessStartInfo(restore ? EnvPath : DotnetHost.Path)
         {
             RedirectStandardInput = true,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (restore)
+        {
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(DotnetHost.Path);
+        }
+
         info.ArgumentList.Add(typeof(TrialChild).Assembly.Location);
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(dataDir);
@@ -68,6 +98,11 @@ public sealed partial class TrialChild : IDisposable
         {
             info.ArgumentList.Add("--max-frames");
             info.ArgumentList.Add(frames.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
+
+        if (paced)
+        {
+            info.ArgumentList.Add("--paced");
         }
 
         var process = new Process { StartInfo = info };
@@ -87,6 +122,43 @@ public sealed partial class TrialChild : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return child;
+    }
+
+    /// <summary>
+    /// Why a child started from here could not quit on a signal, or null when it can: one of SIGHUP, SIGINT
+    /// or SIGTERM is ignored in this process and env cannot give it back its default.
+    /// </summary>
+    public static string? SignalTrouble()
+    {
+        long ignored = SignalsIgnoredHere();
+        if (ignored == 0 || CanRestoreSignals.Value)
+        {
+            return null;
+        }
+
+        return $"this process ignores signals (mask 0x{ignored:x}, as a shell's background job does) and {EnvPath} cannot reset them (--default-signal)";
+    }
+
+    /// <summary>The watched signals (SIGHUP 1, SIGINT 2, SIGTERM 15) this process ignores, as a mask of bits 1 &lt;&lt; (n - 1); Linux only.</summary>
+    internal static long SignalsIgnoredHere()
+    {
+        const long watched = (1L << 0) | (1L << 1) | (1L << 14);
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                {
+                    return long.Parse(line.AsSpan(7).Trim(), System.Globalization.NumberStyles.HexNumber, System.Globalization.CultureInfo.InvariantCulture) & watched;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or OverflowException)
+        {
+            // No such file (macOS) or an odd one: nothing is known to be ignored.
+        }
+
+        return 0;
     }
 
     /// <summary>SIGKILL: no handler runs, nothing is flushed.</summary>

@@ -115,4 +115,31 @@ public class FramePacerTests
         Assert.False(pacer.Overlapping);
         Assert.Equal(waits + 1, clock.Waits.Count);
     }
+
+    // A steady clock that jumps back and then forward again, or a timer that wraps round (raylib's reads
+    // 18446736909.96 s once the clock goes back past its start) and comes back. A jump forward of less than
+    // an hour may be a stopped process and counts as time; the game's step is capped anyway.
+    [Theory]
+    [InlineData(-7163.0, 7163.0, 0.0)]
+    [InlineData(-0.5, 0.5, 0.5)]
+    [InlineData(18446736809.96, -18446736809.96, 0.0)]
+    public void A_clock_that_jumps_never_makes_a_frame_last_less_than_nothing_nor_a_wait_outlast_the_period(double jump, double jumpBack, double counted)
+    {
+        var clock = new Clock();
+        var pacer = clock.Pacer(paced: true);
+        var seen = new List<double>();
+        for (int frame = 0; frame < 8; frame++)
+        {
+            clock.Now += frame == 3 ? jump : frame == 5 ? jumpBack : 0;
+            clock.Frame(pacer, 5 * Ms, swap: 1 * Ms);
+            seen.Add(pacer.Now());
+
+            // A frame whose work the jump hid waits a whole period after it.
+            Assert.InRange(pacer.FrameSeconds, 0, counted + (2 * FramePacer.Period));
+        }
+
+        Assert.All(clock.Waits, w => Assert.InRange(w, 0, FramePacer.Period));
+        Assert.Equal(seen.Order(), seen);
+        Assert.InRange(seen[^1] - seen[0], 0, counted + (8 * FramePacer.Period));
+    }
 }

@@ -44,6 +44,7 @@ public class OptionsTests
     [InlineData(new[] { "--replay", "run.replay" }, nameof(Options.FixedStep), true)]
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
+    [InlineData(new[] { "--console" }, nameof(Options.Console), true)]
     [InlineData(new[] { "--frames", "10", "--frames", "20" }, nameof(Options.Frames), 20)]
     [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate)]
     [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate | DevAidsKeys.Drawing)]

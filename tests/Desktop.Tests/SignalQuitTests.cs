@@ -11,7 +11,7 @@ public class SignalQuitTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    [UnixTheory]
+    [SignalTheory]
     [InlineData(15)] // SIGTERM
     [InlineData(2)] // SIGINT, Ctrl+C
     [InlineData(1)] // SIGHUP, logging out

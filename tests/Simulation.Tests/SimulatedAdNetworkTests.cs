@@ -303,7 +303,7 @@ public class SimulatedAdNetworkTests
         world.Scenes.Register("A", _ => { });
         world.Scenes.Register("B", _ => { });
         var net = SimulatedAdNetwork.Install(world, Certain);
-        Assert.Same(net, world.Services.Get<IAdMediationSdk>());
+        Assert.Same(net, world.Services.Get<IAdScreen>());
 
         var raisedInFrames = new List<long>();
         net.SdkInitialized += _ => raisedInFrames.Add(world.Time.FrameCount);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
@@ -5,25 +7,31 @@ using StackSlicer.Platform.Services;
 namespace StackSlicer.Desktop.Audio;
 
 /// <summary>
-/// Plays the world's audio sources through raylib. Each clip is loaded once as a sound; every source that
-/// sounds gets a voice of its own (the clip's sound, or an alias of it while that one is busy), so several
-/// sources can play one clip at once. Without an audio device (a machine with no sound card) every call
-/// only logs, and the game runs the same, silent. Main thread only, like the world it serves.
+/// Plays the world's audio sources through raylib. The mix is ours: one raylib audio stream asks an
+/// <see cref="AudioMixer"/> for samples on the device's thread, so every source is a voice of that mixer,
+/// looping sources wrap sample by sample on the audio side (never from the game's frame), and the whole mix
+/// passes the mixer's master gain and limiter before it reaches the device. Without an audio device (a
+/// machine with no sound card) every call only logs, and the game runs the same, silent. Its calls come from
+/// the main thread, like the world it serves; only the mixer is shared with the device's thread.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    // More simultaneous voices of one clip than any pool holds; past it the request is dropped.
-    private const int MaxVoicesPerClip = 32;
+    /// <summary>The mix's rate; raylib converts it to the device's own.</summary>
+    public const int MixRate = 44100;
+
+    // raylib's stream callback carries no state of its own, so the device thread finds the mixer here.
+    private static AudioMixer? s_streamMixer;
 
     private readonly ILog _log;
     private readonly bool _ownsDevice;
-    private readonly Dictionary<AudioClip, ClipVoices> _clips = [];
-    private readonly Dictionary<AudioSource, Voice> _playing = [];
+    private readonly AudioMixer _mixer = new(MixRate);
+    private readonly Dictionary<AudioSource, long> _playing = [];
+    private readonly AudioStream _stream;
     private bool _disposed;
     private int _played;
     private int _silent;
 
-    public RaylibAudioBackend(ILog log)
+    public unsafe RaylibAudioBackend(ILog log)
     {
         _log = log;
         if (!Raylib.IsAudioDeviceReady())
@@ -32,18 +40,37 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             _ownsDevice = true;
         }
 
-        Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready)
+        bool device = Raylib.IsAudioDeviceReady();
+        if (device && Interlocked.CompareExchange(ref s_streamMixer, _mixer, null) is null)
+        {
+            _stream = Raylib.LoadAudioStream(MixRate, 32, 1);
+            if (Raylib.IsAudioStreamValid(_stream))
+            {
+                Raylib.SetAudioStreamCallback(_stream, &FillStream);
+                Raylib.PlayAudioStream(_stream);
+                Ready = true;
+            }
+            else
+            {
+                Volatile.Write(ref s_streamMixer, null);
+            }
+        }
+
+        if (!device)
         {
             _log.Info("Audio: no audio device could be opened; the game runs without sound.");
         }
+        else if (!Ready)
+        {
+            _log.Warning("Audio: raylib gave no stream to mix into; the game runs without sound.");
+        }
         else
         {
-            _log.Info("Audio: playing through the default audio device.");
+            _log.Info($"Audio: playing through the default audio device, mixed at {MixRate} Hz with {20 * Math.Log10(_mixer.MasterGain):0.#} dB of headroom and a limiter at {20 * Math.Log10(_mixer.Limiter.Ceiling):0.#} dBFS.");
         }
     }
 
-    /// <summary>True when raylib has an audio device; otherwise nothing is ever loaded or played.</summary>
+    /// <summary>True when raylib has an audio device and our stream; otherwise nothing is ever played.</summary>
     public bool Ready { get; }
 
     public void Started(AudioSource source)
@@ -57,68 +84,85 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        if (!TryAcquire(clip, out var voice))
+        long voice = _mixer.Play(clip, source.Volume, source.Pitch, source.Loop);
+        if (voice == 0)
         {
             _silent++;
-            _log.Debug($"Audio: no voice left for {clip.Name}; '{source.GameObject.Path}' stays silent.");
+            _log.Debug($"Audio: no voice left in the mix for {clip.Name}; '{source.GameObject.Path}' stays silent.");
             return;
         }
 
-        _log.Debug($"Audio: '{source.GameObject.Path}' started {clip.Name} (voice {voice.Index + 1} of the clip, volume {source.Volume:0.##}, pitch {source.Pitch:0.##}).");
-
+        _log.Debug($"Audio: '{source.GameObject.Path}' started {clip.Name} (volume {source.Volume:0.##}, pitch {source.Pitch:0.##}{(source.Loop ? ", looping" : "")}).");
         _played++;
         _playing[source] = voice;
-        var sound = voice.Sound;
-        Raylib.SetSoundVolume(sound, source.Volume);
-        Raylib.SetSoundPitch(sound, Math.Max(source.Pitch, 0.01f));
-        Raylib.PlaySound(sound);
     }
 
     public void Stopped(AudioSource source) => Release(source);
 
     public void Looped(AudioSource source)
     {
-        // raylib sounds do not loop on their own: the engine keeps the time and restarts the voice.
-        if (TryVoice(source, out var sound))
+        if (!_playing.TryGetValue(source, out long voice) || _disposed)
         {
+            return;
+        }
+
+        if (_mixer.IsActive(voice))
+        {
+            // The mixer already went round without a seam; this only keeps the flag in step.
+            _mixer.SetLoop(voice, true);
             _log.Debug($"Audio: '{source.GameObject.Path}' loops {source.Clip?.Name}.");
-            Raylib.PlaySound(sound);
+            return;
+        }
+
+        // The voice ran out before the source looped: pick the sound up where the source is now.
+        _playing.Remove(source);
+        if (source.Clip is { } clip && _mixer.Play(clip, source.Volume, source.Pitch, loop: true, startSeconds: source.Time) is > 0 and var again)
+        {
+            _playing[source] = again;
+        }
+    }
+
+    public void LoopChanged(AudioSource source)
+    {
+        if (!_disposed && _playing.TryGetValue(source, out long voice))
+        {
+            _mixer.SetLoop(voice, source.Loop);
         }
     }
 
     public void Paused(AudioSource source)
     {
-        if (TryVoice(source, out var sound))
+        if (!_disposed && _playing.TryGetValue(source, out long voice))
         {
-            Raylib.PauseSound(sound);
+            _mixer.Pause(voice);
         }
     }
 
     public void Resumed(AudioSource source)
     {
-        if (TryVoice(source, out var sound))
+        if (!_disposed && _playing.TryGetValue(source, out long voice))
         {
-            Raylib.ResumeSound(sound);
+            _mixer.Resume(voice);
         }
     }
 
     public void VolumeChanged(AudioSource source)
     {
-        if (TryVoice(source, out var sound))
+        if (!_disposed && _playing.TryGetValue(source, out long voice))
         {
-            Raylib.SetSoundVolume(sound, source.Volume);
+            _mixer.SetVolume(voice, source.Volume);
         }
     }
 
     public void PitchChanged(AudioSource source)
     {
-        if (TryVoice(source, out var sound))
+        if (!_disposed && _playing.TryGetValue(source, out long voice))
         {
-            Raylib.SetSoundPitch(sound, Math.Max(source.Pitch, 0.01f));
+            _mixer.SetPitch(voice, source.Pitch);
         }
     }
 
-    /// <summary>Stops every voice and unloads every sound (aliases before the sound they share), then closes the device if this opened it.</summary>
+    /// <summary>Stops the mix and unloads the stream, then closes the device if this opened it.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -127,159 +171,50 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _disposed = true;
-        _log.Debug($"Audio: {_played} starts played through the device from {_clips.Count} loaded clips, {_silent} left silent.");
+        _log.Debug($"Audio: {_played} starts mixed, {_silent} left silent; the limiter's lowest gain was {20 * Math.Log10(Math.Max(_mixer.Limiter.LowestGain, 1e-6f)):0.0} dB.");
         _playing.Clear();
+        _mixer.StopAll();
         if (Ready && Raylib.IsAudioDeviceReady())
         {
-            foreach (var voices in _clips.Values)
-            {
-                voices.Unload();
-            }
+            // Unloading takes raylib's audio lock, so no fill is running once it returns.
+            Raylib.StopAudioStream(_stream);
+            Raylib.UnloadAudioStream(_stream);
         }
 
-        _clips.Clear();
+        Interlocked.CompareExchange(ref s_streamMixer, null, _mixer);
         if (_ownsDevice && Raylib.IsAudioDeviceReady())
         {
             Raylib.CloseAudioDevice();
         }
     }
 
-    private bool TryVoice(AudioSource source, out Sound sound)
-    {
-        if (!_disposed && _playing.TryGetValue(source, out var voice) && Raylib.IsSoundValid(voice.Sound))
-        {
-            sound = voice.Sound;
-            return true;
-        }
-
-        sound = default;
-        return false;
-    }
-
     private void Release(AudioSource source)
     {
-        if (!_playing.Remove(source, out var voice))
+        if (_playing.Remove(source, out long voice))
         {
-            return;
-        }
-
-        if (!_disposed && Raylib.IsSoundValid(voice.Sound))
-        {
-            Raylib.StopSound(voice.Sound);
-        }
-
-        voice.Owner.Free(voice.Index);
-    }
-
-    private bool TryAcquire(AudioClip clip, out Voice voice)
-    {
-        if (!_clips.TryGetValue(clip, out var voices))
-        {
-            voices = new ClipVoices(Load(clip));
-            _clips[clip] = voices;
-            if (!Raylib.IsSoundValid(voices.Main))
-            {
-                _log.Warning($"Audio: raylib could not load {clip}.");
-            }
-        }
-
-        voice = default;
-        if (!Raylib.IsSoundValid(voices.Main))
-        {
-            return false;
-        }
-
-        int index = voices.Acquire();
-        if (index < 0)
-        {
-            return false;
-        }
-
-        voice = new Voice(voices, index, voices.SoundAt(index));
-        return true;
-    }
-
-    private static unsafe Sound Load(AudioClip clip)
-    {
-        // raylib copies the samples into its own buffer, so the managed array may go once this returns.
-        short[] samples = clip.ToPcm16();
-        fixed (short* data = samples)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)clip.FrameCount,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = (uint)clip.Channels,
-                Data = data,
-            };
-            return Raylib.LoadSoundFromWave(wave);
+            _mixer.Stop(voice);
         }
     }
 
-    private readonly record struct Voice(ClipVoices Owner, int Index, Sound Sound);
-
-    /// <summary>The loaded sound of one clip and the aliases made for extra voices, each free or in use.</summary>
-    private sealed class ClipVoices(Sound main)
+    // Runs on the audio device's thread, inside raylib's lock: it must never throw into native code.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void FillStream(void* buffer, uint frames)
     {
-        private readonly List<Sound> _aliases = [];
-        private readonly List<bool> _busy = [false];
-
-        public Sound Main { get; } = main;
-
-        public Sound SoundAt(int index) => index == 0 ? Main : _aliases[index - 1];
-
-        public int Acquire()
+        var output = new Span<float>(buffer, (int)Math.Min(frames, int.MaxValue));
+        try
         {
-            for (int i = 0; i < _busy.Count; i++)
+            if (Volatile.Read(ref s_streamMixer) is { } mixer)
             {
-                if (!_busy[i])
-                {
-                    _busy[i] = true;
-                    return i;
-                }
+                mixer.Mix(output);
             }
-
-            if (_busy.Count >= MaxVoicesPerClip)
+            else
             {
-                return -1;
-            }
-
-            // An alias of an invalid sound crashes raylib; Main was checked before we got here.
-            var alias = Raylib.LoadSoundAlias(Main);
-            if (!Raylib.IsSoundValid(alias))
-            {
-                return -1;
-            }
-
-            _aliases.Add(alias);
-            _busy.Add(true);
-            return _busy.Count - 1;
-        }
-
-        public void Free(int index)
-        {
-            if (index < _busy.Count)
-            {
-                _busy[index] = false;
+                output.Clear();
             }
         }
-
-        public void Unload()
+        catch (Exception)
         {
-            foreach (var alias in _aliases)
-            {
-                if (Raylib.IsSoundValid(alias))
-                {
-                    Raylib.UnloadSoundAlias(alias);
-                }
-            }
-
-            _aliases.Clear();
-            if (Raylib.IsSoundValid(Main))
-            {
-                Raylib.UnloadSound(Main);
-            }
+            output.Clear();
         }
     }
 }

@@ -9,7 +9,7 @@ namespace StackSlicer.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's canvases over the 3D pass, in the UI's own back-to-front order: images as filled
-/// rects or built-in sprite shapes ("circle", "rounded", "ring", "hand"; any other name is a plain
+/// rects or built-in sprite shapes ("circle", "rounded", "pill", "ring", "rays", "hand"; any other name is a plain
 /// rect), cut to their fill amount from the left; texts in the system font, broken at new lines and, when
 /// asked, at spaces to fit, never clipped. Alphas already include the canvas groups; a graphic too faint
 /// to see (an invisible hit area) is not drawn. Reads the UI and
@@ -352,7 +352,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static bool IsShape(string name) => name is "circle" or "rounded" or "ring" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
+    private static bool IsShape(string name) => name is "circle" or "rounded" or "pill" or "ring" or "rays" or "hand" or "star" or "video" or "flame" or "phone" or "phone-off" or "speaker" or "speaker-off";
 
     private void DrawShape(string name, Rect r, RColor color)
     {
@@ -368,6 +368,12 @@ internal sealed class UiRenderer
                 break;
             case "rounded":
                 Rounded(r, 0f, 0f, 1f, 1f, 0.3f, color);
+                break;
+            case "pill":
+                Rounded(r, 0f, 0f, 1f, 1f, 1f, color);
+                break;
+            case "rays":
+                DrawRays(r, color);
                 break;
             case "hand":
                 DrawHand(r, color);
@@ -412,6 +418,20 @@ internal sealed class UiRenderer
             var right = center + (new Vector2(MathF.Cos(a + (MathF.PI / 5f)), MathF.Sin(a + (MathF.PI / 5f))) * inner);
             DrawTriangle(tip, left, right, color);
             DrawTriangle(center, right, left, color);
+        }
+    }
+
+    /// <summary>Fourteen rays from the rect's centre to the circle in it, each half as wide as the gap to the next.</summary>
+    private static void DrawRays(Rect r, RColor color)
+    {
+        const int Rays = 14;
+        var center = new Vector2(r.X + (r.Width * 0.5f), r.Y + (r.Height * 0.5f));
+        float reach = MathF.Min(r.Width, r.Height) * 0.5f;
+        for (int i = 0; i < Rays; i++)
+        {
+            float a0 = i * MathF.Tau / Rays;
+            float a1 = a0 + (MathF.Tau / Rays * 0.5f);
+            DrawTriangle(center, center + (new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * reach), center + (new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * reach), color);
         }
     }
 

@@ -15,6 +15,7 @@ internal sealed class AdLifecycle(
 {
     private Routine? _reloadCheck;
     private Routine? _simulatedAd;
+    private SimulatedAdView? _simulatedAdView;
 
     private World World => owner.World;
 
@@ -61,6 +62,9 @@ internal sealed class AdLifecycle(
             }
 
             World.Time.TimeScale = 0f;
+            // Up before the routine's first step, which may already close a zero-length ad.
+            _simulatedAdView = SimulatedAdCanvas.Open(World);
+            _simulatedAdView.Begin(type, type == EnumAdType.Interstitial ? ads.settings.editorInterstitialWatchTime : ads.settings.editorRewardedWatchTime);
             _simulatedAd = owner.StartRoutine(simulatedAd());
             return;
         }
@@ -98,6 +102,12 @@ internal sealed class AdLifecycle(
 
     public void Closed(bool watched)
     {
+        if (_simulatedAdView is { } view)
+        {
+            _simulatedAdView = null;
+            view.End();
+        }
+
         World.Time.TimeScale = 1f;
         ads.OnWatched?.Invoke(watched);
     }

@@ -61,8 +61,8 @@ public static class GameBoot
         GameSetup.RegisterScenes(world, content);
         if (host.AdSdk is { } adSdk)
         {
-            // Before the first scene, so the ad components find it when they wake up.
-            Register(world, adSdk(world));
+            // Before the first scene, so the ad components find it when they wake up; registered here only.
+            world.Services.Register(adSdk(world));
         }
 
         if (host.Audio is { } audio)

@@ -22,7 +22,10 @@ public sealed class GameHost
     /// <summary>Made once the world exists, because haptics without a motor act on the world.</summary>
     public Func<World, IHaptics>? Haptics { get; init; }
 
-    /// <summary>Made once the content has loaded and the scenes are registered, before the first scene wakes.</summary>
+    /// <summary>
+    /// Made once the content has loaded and the scenes are registered, before the first scene wakes; the boot
+    /// registers what it returns as the world's one ad SDK (the factory only makes and attaches it).
+    /// </summary>
     public Func<World, IAdMediationSdk>? AdSdk { get; init; }
 
     public IProductAnalytics? ProductAnalytics { get; init; }

@@ -9,7 +9,7 @@ namespace StackSlicer.Platform.Audio;
 /// end of its clip starts again when <see cref="Loop"/> is set and stops otherwise. It counts as playing
 /// from <see cref="Play"/> or <see cref="PlayDelayed"/> (the delay included) until it stops. It tells the
 /// world's <see cref="IAudioBackend"/>, when there is one, whenever it starts, stops, loops, pauses or
-/// changes volume or pitch while it sounds; without one it only keeps time. Disabling or destroying it
+/// changes volume, pitch or its loop flag while it sounds; without one it only keeps time. Disabling or destroying it
 /// stops it. It never draws from the world's random generator.
 /// </summary>
 public class AudioSource : Behaviour
@@ -101,7 +101,19 @@ public class AudioSource : Behaviour
     public bool Loop
     {
         get => _loop;
-        set => _loop = value;
+        set
+        {
+            if (value == _loop)
+            {
+                return;
+            }
+
+            _loop = value;
+            if (_state == State.Sounding)
+            {
+                Backend?.LoopChanged(this);
+            }
+        }
     }
 
     /// <summary>True from a play request (its delay included) until the source stops; false while paused.</summary>

@@ -91,7 +91,7 @@ public readonly record struct Tone
 
     public float Gain { get; init; }
 
-    /// <summary>Share of a square cycle spent high (0.5 is a plain square, 0.125 a thin, nasal one).</summary>
+    /// <summary>Share of a square cycle spent high (0.5 is a plain square, 0.125 a thin, nasal one); any duty averages 0 over a cycle.</summary>
     public float Duty { get; init; } = 0.5f;
 
     /// <summary>Cut-off of a gentle one-pole low-pass in Hz; 0 leaves the tone unfiltered.</summary>
@@ -247,6 +247,57 @@ public sealed class SynthBuffer
         return AudioClip.FromFloat(name, output, 1, SampleRate);
     }
 
+    /// <summary>
+    /// A mono clip at a set loudness: the mix is scaled so its loudest <paramref name="window"/> seconds have
+    /// an RMS of <paramref name="loudestDbfs"/>, up or down, unless that would put a sample above
+    /// <paramref name="peak"/>, in which case the peak decides. Effects made this way sit at one level
+    /// however long their tails are.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float loudestDbfs, float peak = 0.9f, float window = 0.05f)
+    {
+        double loudest = LoudestRms(_samples, Math.Max(1, (int)Math.Round(window * (double)SampleRate)));
+        float max = 0f;
+        foreach (float s in _samples)
+        {
+            max = Math.Max(max, Math.Abs(s));
+        }
+
+        var output = (float[])_samples.Clone();
+        if (loudest > 0.0 && max > 0f && float.IsFinite(loudestDbfs))
+        {
+            double scale = Math.Min(Math.Pow(10.0, loudestDbfs / 20.0) / loudest, peak / max);
+            for (int i = 0; i < output.Length; i++)
+            {
+                output[i] = (float)(output[i] * scale);
+            }
+        }
+
+        return AudioClip.FromFloat(name, output, 1, SampleRate);
+    }
+
+    /// <summary>The RMS of the loudest stretch of <paramref name="window"/> samples (the whole, when shorter).</summary>
+    public static double LoudestRms(ReadOnlySpan<float> samples, int window)
+    {
+        window = Math.Clamp(window, 1, Math.Max(samples.Length, 1));
+        double running = 0.0;
+        double loudest = 0.0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            running += (double)samples[i] * samples[i];
+            if (i >= window)
+            {
+                running -= (double)samples[i - window] * samples[i - window];
+            }
+
+            if (i >= window - 1)
+            {
+                loudest = Math.Max(loudest, running);
+            }
+        }
+
+        return Math.Sqrt(Math.Max(loudest, 0.0) / window);
+    }
+
     private void Mix(int index, float value)
     {
         if (index >= _samples.Length)
@@ -282,8 +333,10 @@ public sealed class SynthBuffer
                 double fall = phase - d;
                 fall -= Math.Floor(fall);
 
-                // Softened edges (polyBLEP) keep high notes from aliasing into a harsh buzz.
-                return x + PolyBlep(phase, inc) - PolyBlep(fall, inc);
+                // Softened edges (polyBLEP) keep high notes from aliasing into a harsh buzz. A pulse that is
+                // not half high averages 2d - 1; taking that off keeps its mean out of the mix (a DC offset
+                // eats headroom and thumps where the note starts and stops).
+                return x + PolyBlep(phase, inc) - PolyBlep(fall, inc) - ((2.0 * d) - 1.0);
             }
 
             default:

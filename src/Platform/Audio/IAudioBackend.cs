@@ -15,8 +15,16 @@ public interface IAudioBackend
     /// <summary>The source went silent: stopped, clip ended, disabled or destroyed.</summary>
     void Stopped(AudioSource source);
 
-    /// <summary>A looping source reached the end of its clip and starts it again from the beginning.</summary>
+    /// <summary>
+    /// A looping source reached the end of its clip and starts it again from the beginning. A backend that
+    /// loops the sound itself (on the audio side, without a seam) only keeps count; this comes up to a frame late.
+    /// </summary>
     void Looped(AudioSource source);
+
+    /// <summary>The source's loop flag changed while it sounds, so a backend that loops on its own can follow.</summary>
+    void LoopChanged(AudioSource source)
+    {
+    }
 
     void Paused(AudioSource source);
 

@@ -61,6 +61,14 @@ public static class DataFolder
         return new InMemoryKeyValueStore { SaveProblem = NoFolderProblem };
     }
 
+    /// <summary>
+    /// Where a run's event files go: the data folder, but only while <paramref name="store"/> holds it. A copy
+    /// of the game that was refused the folder (another copy has it), or that has no folder, writes no events
+    /// there; null then.
+    /// </summary>
+    public static string? EventFolder(string? folder, IKeyValueStore store) =>
+        folder is not null && store is FileKeyValueStore { HoldsFolder: true } && Directory.Exists(folder) ? folder : null;
+
     private static string? Absolute(string? path) =>
         string.IsNullOrWhiteSpace(path) || !Path.IsPathFullyQualified(path) ? null : path;
 

@@ -13,8 +13,13 @@ namespace StackSlicer.Platform.Services;
 /// that cannot have it (another copy of the game runs there) reads the file but never writes it.
 /// What stops it from saving (that lock, a folder in the file's place, a folder that cannot be made or
 /// written, a full disk) is found when it is made, logged once and kept in <see cref="SaveProblem"/>; the
-/// store then works in memory only. A file that cannot be read is moved aside, never overwritten, and the
-/// store starts empty. It never throws into the game: failures are logged and the in-memory value stands.
+/// store then works in memory only. A file whose contents cannot be understood is moved aside, never
+/// overwritten, and the store starts empty; a file the store is not allowed to read (or that the system
+/// fails to read) is not corrupt: it is left where it is, never written over, and the run plays in memory.
+/// A <c>store.json</c> that is a symbolic link is written through: the new file replaces the link's target,
+/// atomically in the target's folder, so a synced folder or a dotfiles manager keeps getting progress.
+/// The temporary file is made fresh and exclusively: whatever lies in its place (a link above all) is
+/// removed first, never followed. It never throws into the game: failures are logged and the in-memory value stands.
 /// Strings are kept exactly in memory; on disk, a lone UTF-16 surrogate (not valid Unicode) becomes U+FFFD.
 /// All calls come from one thread (the writer's own thread aside); its log lines are written on that one.
 /// </summary>
@@ -24,6 +29,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private readonly ILog _log;
     private readonly string _folder;
     private readonly DataFolderLock? _lock;
+    private readonly StoreFileAccess _files;
     private readonly StoreWriter<KeyValuePair<string, string>[]>? _writer;
 
     // Written by the writer's thread; read and reported by the game's.
@@ -35,15 +41,32 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private bool _disposed;
 
     public FileKeyValueStore(string folder, ILog log, string fileName = "store.json")
+        : this(folder, log, fileName, StoreFileAccess.Real)
+    {
+    }
+
+    internal FileKeyValueStore(string folder, ILog log, string fileName, StoreFileAccess files)
     {
         _log = log;
         _folder = folder;
+        _files = files;
         FilePath = Path.Combine(folder, fileName);
-        TempPath = FilePath + ".tmp";
         LockPath = FilePath + ".lock";
+        WritePath = FilePath;
+        TempPath = FilePath + ".tmp";
 
         StartupProblem = Prepare(out _lock, out string? detail);
-        Load(movable: _lock is not null);
+        if (StartupProblem is null && ResolveLink(out detail) is { } linkProblem)
+        {
+            StartupProblem = linkProblem;
+        }
+
+        if (Load(movable: _lock is not null, out string? readDetail) is { } readProblem && StartupProblem is null)
+        {
+            StartupProblem = readProblem;
+            detail = readDetail;
+        }
+
         if (StartupProblem is null)
         {
             StartupProblem = ProbeWrite(out detail);
@@ -60,7 +83,11 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
     public string FilePath { get; }
 
-    internal string TempPath { get; }
+    /// <summary>The file a save replaces: <see cref="FilePath"/>, or the final target when that is a symbolic link.</summary>
+    internal string WritePath { get; private set; }
+
+    /// <summary>The temporary file a save writes first, beside <see cref="WritePath"/>.</summary>
+    internal string TempPath { get; private set; }
 
     internal string LockPath { get; }
 
@@ -78,6 +105,9 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     internal Action<string>? BeforeReplace { get; set; }
 
     public string? SaveProblem => StartupProblem ?? _writeProblem;
+
+    /// <summary>Whether this store holds its data folder (no other copy of the game does) until it is disposed.</summary>
+    public bool HoldsFolder => _lock is not null && !_disposed;
 
     /// <summary>Changes handed to the writer so far; each one that changed the file counts once.</summary>
     public long SavesPosted => _writer?.Posted ?? 0;
@@ -193,7 +223,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         detail = null;
         try
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp())
             {
                 stream.Write("{}"u8);
                 stream.Flush(flushToDisk: true);
@@ -204,7 +234,8 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
         catch (Exception e)
         {
-            detail = $"cannot write in the data folder {_folder} ({e.Message})";
+            string where = WritePath == FilePath ? $"the data folder {_folder}" : $"{Path.GetDirectoryName(WritePath)}, where {FilePath} leads";
+            detail = $"cannot write in {where} ({e.Message})";
             return IsDiskFull(e) ? "the disk is full" : "its folder cannot be written";
         }
     }
@@ -213,17 +244,67 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
     private static bool IsDiskFull(Exception e) =>
         e is IOException && (OperatingSystem.IsWindows() ? (e.HResult & 0xFFFF) is 39 or 112 : e.HResult == 28);
 
-    private void Load(bool movable)
+    // A store.json that is a symbolic link is saved into its final target, beside which the temporary file goes.
+    private string? ResolveLink(out string? detail)
     {
-        if (!File.Exists(FilePath))
+        detail = null;
+        try
         {
-            return;
+            if (new FileInfo(FilePath).LinkTarget is null || File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is not { } target)
+            {
+                return null;
+            }
+
+            if (Directory.Exists(target.FullName))
+            {
+                detail = $"{FilePath} is a link to the folder {target.FullName}, not to a file";
+                return $"a folder is in the place of {Path.GetFileName(FilePath)}";
+            }
+
+            WritePath = target.FullName;
+            TempPath = WritePath + ".tmp";
+            return null;
+        }
+        catch (Exception e)
+        {
+            detail = $"{FilePath} is a symbolic link that leads nowhere a save can go ({e.Message})";
+            return $"{Path.GetFileName(FilePath)} is a link that cannot be followed";
+        }
+    }
+
+    /// <summary>Reads the file into memory; returns what stops saving when the file is there but may not be read.</summary>
+    private string? Load(bool movable, out string? detail)
+    {
+        detail = null;
+
+        // A link to a file not made yet holds nothing so far (File.Exists counts the link itself).
+        if (!File.Exists(WritePath))
+        {
+            return null;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = _files.ReadAll(FilePath);
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception exception)
+        {
+            // Not being let in is not corruption: the file may hold every level, so it stays as it is and
+            // nothing is written over it.
+            bool denied = exception is UnauthorizedAccessException;
+            detail = $"{FilePath} {(denied ? "may not be read" : "could not be read")} ({exception.Message}); it was left as it is";
+            return denied ? $"{Path.GetFileName(FilePath)} may not be read" : $"{Path.GetFileName(FilePath)} cannot be read";
         }
 
         string reason;
         try
         {
-            var loaded = JsonSerializer.Deserialize(File.ReadAllBytes(FilePath), StoreFileJsonContext.Default.DictionaryStringString);
+            var loaded = JsonSerializer.Deserialize(bytes, StoreFileJsonContext.Default.DictionaryStringString);
             if (loaded is not null)
             {
                 foreach (var (key, value) in loaded)
@@ -235,7 +316,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
                     }
                 }
 
-                return;
+                return null;
             }
 
             reason = "the file holds null, not an object";
@@ -249,18 +330,20 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             // The file belongs to the copy of the game that holds the folder; it is left as it is.
             _log.Warning($"Store: {FilePath} could not be read ({reason}); started empty and left the file alone.");
-            return;
+            return null;
         }
 
         MoveAside(reason);
+        return null;
     }
 
+    // Through a link it is the target that is moved aside, so the link still leads to the next save.
     private void MoveAside(string reason)
     {
         string stamp;
         try
         {
-            stamp = File.GetLastWriteTimeUtc(FilePath).Ticks.ToString();
+            stamp = File.GetLastWriteTimeUtc(WritePath).Ticks.ToString();
         }
         catch (Exception)
         {
@@ -270,7 +353,7 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         // The file's own write time names it; a counter keeps an earlier one with the same stamp.
         for (var attempt = 0; attempt < 100; attempt++)
         {
-            var aside = attempt == 0 ? $"{FilePath}.corrupt-{stamp}" : $"{FilePath}.corrupt-{stamp}-{attempt}";
+            var aside = attempt == 0 ? $"{WritePath}.corrupt-{stamp}" : $"{WritePath}.corrupt-{stamp}-{attempt}";
             if (File.Exists(aside))
             {
                 continue;
@@ -278,19 +361,19 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
 
             try
             {
-                File.Move(FilePath, aside, overwrite: false);
-                _log.Warning($"Store: {FilePath} could not be read ({reason}); moved it to {aside} and started empty.");
+                File.Move(WritePath, aside, overwrite: false);
+                _log.Warning($"Store: {WritePath} could not be read ({reason}); moved it to {aside} and started empty.");
                 return;
             }
             catch (Exception exception)
             {
-                _log.Error($"Store: {FilePath} could not be read ({reason}) nor moved to {aside} ({exception.Message}); " +
+                _log.Error($"Store: {WritePath} could not be read ({reason}) nor moved to {aside} ({exception.Message}); " +
                     "started empty and the next change will replace it.");
                 return;
             }
         }
 
-        _log.Error($"Store: {FilePath} could not be read ({reason}) and no free name was left to move it to; " +
+        _log.Error($"Store: {WritePath} could not be read ({reason}) and no free name was left to move it to; " +
             "started empty and the next change will replace it.");
     }
 
@@ -334,15 +417,14 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         {
             byte[] bytes = Encode(snapshot);
 
-            // FileMode.Create truncates a temporary file left by an interrupted earlier write.
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = CreateTemp())
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
             BeforeReplace?.Invoke(TempPath);
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(TempPath, WritePath, overwrite: true);
             _fileIsStale = false;
             _writeProblem = null;
         }
@@ -360,8 +442,26 @@ public sealed class FileKeyValueStore : IKeyValueStore, IDisposable
         }
 
         // The rename is only lasting once the folder's entry is on disk too.
-        _ = FolderSync.Sync(_folder);
+        _ = FolderSync.Sync(Path.GetDirectoryName(WritePath) ?? _folder);
         Interlocked.Exchange(ref _savesOnDisk, number);
+    }
+
+    // The temporary file is made new: what an interrupted write left there, or a link someone put in its
+    // place, is removed first (a link's target is never touched), and a file that appears in between is not
+    // opened but tried again.
+    private FileStream CreateTemp()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            File.Delete(TempPath);
+            try
+            {
+                return _files.CreateNew(TempPath);
+            }
+            catch (IOException) when (attempt < 3)
+            {
+            }
+        }
     }
 
     private void ReportWriterErrors()

@@ -13,6 +13,8 @@ namespace StackSlicer.Platform.Services;
 /// Never throws: lines that cannot be written are dropped, and the first failure of a spell is one warning
 /// in the log, written on the caller's thread at its next append or flush (as is the note once the file
 /// takes lines again). Safe to call from any thread; one caller's lines keep their order.
+/// Progress comes before events: on a disk with less than <see cref="FreeSpaceFloor"/> left the lines are
+/// dropped instead (one warning, as for any failure), so the last space is the store's to save into.
 /// </summary>
 public sealed class JsonLinesFile
 {
@@ -23,6 +25,12 @@ public sealed class JsonLinesFile
 
     // A disk that hangs keeps lines in memory up to this much; past it they are dropped, not hoarded.
     private const int MaxPendingBytes = 4 * 1024 * 1024;
+
+    /// <summary>Free bytes under which events stop: the store's saves (a few kilobytes each) keep room to spare.</summary>
+    internal const long FreeSpaceFloor = 8L * 1024 * 1024;
+
+    // Once stopped, events wait for this much more than the floor, so lines of every size do not start and stop them in turn.
+    private const long ResumeMargin = 1024 * 1024;
 
     private readonly ILog _log;
     private readonly string _folder;
@@ -45,11 +53,15 @@ public sealed class JsonLinesFile
     private readonly List<(LogLevel Level, string Message)> _reports = [];
     private volatile bool _hasReports;
 
+    // The writer's own: events stopped for want of space.
+    private bool _lowSpace;
+
     public JsonLinesFile(string folder, string fileName, ILog log)
     {
         _log = log;
         _folder = folder;
         FilePath = Path.Combine(folder, fileName);
+        FreeBytes = () => FreeSpace(_folder);
     }
 
     public string FilePath { get; }
@@ -62,6 +74,12 @@ public sealed class JsonLinesFile
     /// hangs, or count the batches.
     /// </summary>
     internal Action? BeforeWrite { get; set; }
+
+    /// <summary>
+    /// The bytes free where the file is, or null when that cannot be told; asked on the writer's thread
+    /// before each batch. Tests play a nearly full disk with it.
+    /// </summary>
+    internal Func<long?> FreeBytes { get; set; }
 
     public void Append(Action<Utf8JsonWriter> writeFields)
     {
@@ -260,6 +278,12 @@ public sealed class JsonLinesFile
         try
         {
             BeforeWrite?.Invoke();
+            _lowSpace = FreeBytes() is long free && free - length < FreeSpaceFloor + (_lowSpace ? ResumeMargin : 0);
+            if (_lowSpace)
+            {
+                return "the disk is nearly full; events stop so that progress can still be saved";
+            }
+
             Directory.CreateDirectory(_folder);
             using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read);
             file.Write(batch, 0, length);
@@ -269,6 +293,19 @@ public sealed class JsonLinesFile
         {
             // Nothing may escape the writer's thread: it would end the process.
             return e.Message;
+        }
+    }
+
+    private static long? FreeSpace(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            // A folder not made yet, or a system that does not say: the write itself finds out.
+            return null;
         }
     }
 

@@ -1,6 +1,7 @@
 using GAME.Audio;
 using GAME.SaveLoad;
 using StackSlicer.Game.Tests.Support;
+using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Game.Tests.Audio;
@@ -63,4 +64,51 @@ public class AudioBootTests
         Assert.True(audio.tracksAudioSources.Length >= 2);
         Assert.Empty(game.Log.Messages(LogLevel.Warning));
     }
+
+    [Fact]
+    public void The_catalogue_carries_no_dc_and_its_effects_sit_at_one_level_over_quieter_music()
+    {
+        var audio = new GameHarness().StartGame().World.Find<AudioFeature>()!;
+        var music = audio.tracksSettings.First(t => t.type == EnumTrack.GameBackground).clip.ToFloat();
+
+        foreach (var clip in audio.soundsSettings.Select(s => s.clip).Concat(audio.tracksSettings.Select(t => t.clip)))
+        {
+            var samples = clip.ToFloat();
+            Assert.True(Math.Abs(samples.Average()) < 0.002f, $"{clip.Name} has a DC offset of {samples.Average():0.0000}");
+        }
+
+        // Loudness of the loudest 50 ms; the button click is meant to sit under the rest.
+        var loudness = audio.soundsSettings.ToDictionary(s => s.type, s => Db(SynthBuffer.LoudestRms(s.clip.ToFloat(), s.clip.SampleRate / 20)));
+        var gameplay = loudness.Where(l => l.Key != EnumSound.ButtonClick).Select(l => l.Value).ToList();
+        Assert.True(gameplay.Max() - gameplay.Min() <= 3f, $"effects span {gameplay.Max() - gameplay.Min():0.0} dB");
+        Assert.InRange(gameplay.Max() - loudness[EnumSound.ButtonClick], 2f, 6f);
+        Assert.True(Db(Rms(music)) < audio.soundsSettings.Min(s => Db(Rms(s.clip.ToFloat()))), "the music is louder than an effect");
+    }
+
+    [Fact]
+    public void One_effect_over_the_music_at_the_default_volumes_fits_under_the_limiter()
+    {
+        var audio = new GameHarness().StartGame().World.Find<AudioFeature>()!;
+        var music = audio.tracksSettings.First(t => t.type == EnumTrack.GameBackground).clip;
+        var mixer = new AudioMixer(music.SampleRate);
+        var block = new float[music.SampleRate * 2];
+
+        foreach (var effect in audio.soundsSettings)
+        {
+            for (int moment = 0; moment < 40; moment++)
+            {
+                mixer.StopAll();
+                mixer.Limiter.Reset();
+                mixer.Play(music, audio.trackVolumeInPercent / 100f, 1f, loop: true, startSeconds: moment * music.Length / 40.0);
+                mixer.Play(effect.clip, audio.soundsVolumeInPercent / 100f, 1f, loop: false);
+                mixer.Mix(block);
+
+                Assert.True(mixer.Limiter.LowestGain == 1f, $"{effect.type} at {moment * music.Length / 40f:0.00} s needs the limiter ({Db(mixer.Limiter.LowestGain):0.0} dB)");
+            }
+        }
+    }
+
+    private static double Rms(float[] s) => Math.Sqrt(s.Average(x => (double)x * x));
+
+    private static float Db(double linear) => (float)(20.0 * Math.Log10(linear));
 }

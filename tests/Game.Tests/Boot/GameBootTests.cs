@@ -47,7 +47,9 @@ public class GameBootTests
         Assert.Same(audio, run.World.AudioBackend);
         Assert.Same(haptics, run.World.Services.Get<IHaptics>());
         Assert.Same(urls, run.World.Services.Get<IUrlOpener>());
-        Assert.IsType<SimulatedAdNetwork>(run.World.Services.Get<IAdMediationSdk>());
+        // One network: the SDK, registered by the boot alone, and its screen beside it for the players and replays.
+        var network = Assert.IsType<SimulatedAdNetwork>(run.World.Services.Get<IAdMediationSdk>());
+        Assert.Same(network, run.World.Services.Get<IAdScreen>());
         Assert.Null(run.World.Find<LevelsFeature>());
     }
 

@@ -13,6 +13,8 @@ internal sealed class RecordingBackend : IAudioBackend
 
     public void Looped(AudioSource source) => Calls.Add($"Looped:{source.Name}");
 
+    public void LoopChanged(AudioSource source) => Calls.Add($"Loop:{source.Name}={source.Loop}");
+
     public void Paused(AudioSource source) => Calls.Add($"Paused:{source.Name}");
 
     public void Resumed(AudioSource source) => Calls.Add($"Resumed:{source.Name}");

@@ -53,7 +53,21 @@ public class AudioSourceTests
         source.Loop = false;
         world.Ticks(2);
         Assert.False(source.IsPlaying);
-        Assert.Equal(["Stopped:Source"], backend.Take());
+        Assert.Equal(["Loop:Source=False", "Stopped:Source"], backend.Take());
+    }
+
+    [Fact]
+    public void Only_a_loop_flag_changed_while_the_source_sounds_reaches_the_backend()
+    {
+        var (world, source, backend) = AudioFixture.Create(clipSeconds: 1f);
+        source.Loop = true;
+        source.PlayDelayed(0.15f);
+        source.Loop = false;
+        world.Ticks(3);
+        source.Loop = false;
+        source.Loop = true;
+
+        Assert.Equal(["Started:Source", "Loop:Source=True"], backend.Take());
     }
 
     [Fact]

@@ -66,7 +66,38 @@ public class AudioSynthTests
         Assert.Equal(0.3f, Peak(quiet.ToClip("q").ToFloat()), 2);
     }
 
-    [Fact]
+    [Theory]
+    [InlineData(0.125f, 880f)]
+    [InlineData(0.25f, 330f)]
+    [InlineData(0.5f, 440f)]
+    [InlineData(0.75f, 1975.5f)]
+    public void A_pulse_of_any_duty_carries_no_mean_into_the_clip(float duty, float frequency)
+    {
+        var held = AudioSynth.Render("held", new Tone(Waveform.Square, frequency, 1f, Envelope.Gate, 0.5f) { Duty = duty }, Rate).ToFloat();
+        var plucked = AudioSynth.Render("plucked", new Tone(Waveform.Square, frequency, 0.05f, Envelope.Pluck, 0.5f) { Duty = duty, LowPass = 3000f }, Rate).ToFloat();
+
+        Assert.InRange(held.Average(), -0.002f, 0.002f);
+        Assert.InRange(plucked.Average(), -0.002f, 0.002f);
+        Assert.True(Rms(held) > 0.2f);
+    }
+
+    [Theory]
+    [InlineData(0.1f, -12f, 0.9f, -12f)]
+    [InlineData(0.02f, -12f, 0.9f, -12f)]
+    [InlineData(0.5f, -3f, 0.6f, -7.447f)]
+    public void A_clip_made_at_a_loudness_has_its_loudest_50_ms_there_unless_the_peak_decides(float gain, float target, float peak, float expected)
+    {
+        var b = new SynthBuffer(Rate, 1f);
+        b.Add(new Tone(Waveform.Sine, 440f, 0.3f, Envelope.Gate, gain), 0.2f);
+        b.Add(new Tone(Waveform.Sine, 440f, 0.3f, Envelope.Gate, gain / 4f), 0.6f);
+
+        var s = b.ToClipAtLoudness("l", target, peak).ToFloat();
+
+        Assert.Equal(expected, (float)(20.0 * Math.Log10(SynthBuffer.LoudestRms(s, Rate / 20))), 1);
+        Assert.True(Peak(s) <= peak + 1e-6f);
+    }
+
+        [Fact]
     public void A_wrapping_buffer_folds_a_tail_onto_its_start()
     {
         var straight = new SynthBuffer(Rate, 0.1f);

@@ -75,4 +75,29 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine(root, ".local", "share", "StackSlicer"), folder);
         Assert.False(Directory.Exists(root));
     }
+
+    [Fact]
+    public void Events_go_to_the_data_folder_only_from_the_copy_of_the_game_that_holds_it()
+    {
+        var root = Directory.CreateTempSubdirectory("stackslicer-events-");
+        try
+        {
+            string folder = Path.Combine(root.FullName, "data");
+            var log = new MemoryLog();
+            var first = new FileKeyValueStore(folder, log);
+            using (var second = new FileKeyValueStore(folder, log))
+            {
+                Assert.Equal(folder, DataFolder.EventFolder(folder, first));
+                Assert.Null(DataFolder.EventFolder(folder, second));
+            }
+
+            Assert.Null(DataFolder.EventFolder(null, DataFolder.OpenStore(null, null, log)));
+            first.Dispose();
+            Assert.Null(DataFolder.EventFolder(folder, first));
+        }
+        finally
+        {
+            root.Delete(recursive: true);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using StackSlicer.Platform.Services;
+using StackSlicer.Platform.Tests.Support;
 
 namespace StackSlicer.Platform.Tests.Services;
 
@@ -8,6 +9,7 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
 {
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("stackslicer-store-");
     private readonly MemoryLog _log = new();
+    private StoreFileAccess _files = StoreFileAccess.Real;
 
     private string Folder => Path.Combine(_root.FullName, "data");
 
@@ -33,6 +35,9 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
         { "folder under a file", "its folder cannot be made" },
         { "unwritable folder", "its folder cannot be written" },
         { "full disk", "the disk is full" },
+        { "link that loops", "store.json is a link that cannot be followed" },
+        { "link to a folder", "a folder is in the place of store.json" },
+        { "link into an unwritable folder", "its folder cannot be written" },
     };
 
     [Theory]
@@ -42,7 +47,7 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
         string folder = Block(blocker);
         string[] before = Snapshot(folder);
 
-        using var store = new FileKeyValueStore(folder, _log);
+        using var store = new FileKeyValueStore(folder, _log, "store.json", _files);
         store.SetString("level", "7");
         store.SetString("level", "8");
         store.Delete("level");
@@ -57,6 +62,66 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
         Assert.Contains(folder, error.Message, StringComparison.Ordinal);
         Assert.Equal(0, store.WriteCount);
         Assert.Equal(before, Snapshot(folder));
+    }
+
+    // Root reads any file whatever its mode, so the refusal is also played through the store's file access.
+    public static TheoryData<string, string> Refusals => new()
+    {
+        { "permission denied", "store.json may not be read" },
+        { "input/output error", "store.json cannot be read" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void A_file_the_store_may_not_read_is_not_corrupt_it_is_left_in_place_never_written_over_and_play_goes_on_in_memory(string refusal, string reason)
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(StorePath, """{"level":"4"}""");
+        _files = new StoreFileAccess
+        {
+            ReadAll = path => refusal == "permission denied"
+                ? throw new UnauthorizedAccessException($"Access to the path '{path}' is denied.")
+                : throw new IOException("Input/output error", 5),
+        };
+
+        RefusedStoreKeepsTheFile(reason);
+    }
+
+    [NonRootFact]
+    public void A_file_without_read_permission_is_left_in_place_and_never_written_over()
+    {
+        Directory.CreateDirectory(Folder);
+        File.WriteAllText(StorePath, """{"level":"4"}""");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(StorePath, UnixFileMode.None);
+        }
+
+        RefusedStoreKeepsTheFile("store.json may not be read");
+    }
+
+    private void RefusedStoreKeepsTheFile(string reason)
+    {
+        using (var store = new FileKeyValueStore(Folder, _log, "store.json", _files))
+        {
+            Assert.Equal(reason, store.SaveProblem);
+            Assert.False(store.Has("level"));
+            store.SetString("level", "1");
+            store.Flush();
+            Assert.Equal("1", store.GetString("level"));
+            Assert.Equal(0, store.WriteCount);
+        }
+
+        var error = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("left as it is", error.Message, StringComparison.Ordinal);
+        Assert.Equal(["store.json", "store.json.lock"], Directory.GetFiles(Folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(StorePath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        }
+
+        Assert.Equal("""{"level":"4"}""", File.ReadAllText(StorePath));
     }
 
     [Fact]
@@ -171,17 +236,32 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
             case "unwritable folder":
                 return UnwritableFolder();
             case "full disk":
-                // Every write into the folder's temporary file lands on a device that is always full.
+                // Every write into the temporary file lands on a device that is always full.
                 Directory.CreateDirectory(Folder);
-                File.CreateSymbolicLink(Path.Combine(Folder, "store.json.tmp"), "/dev/full");
+                _files = new StoreFileAccess { CreateNew = _ => new FileStream("/dev/full", FileMode.Open, FileAccess.Write) };
+                return Folder;
+            case "link that loops":
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, "store.json");
+                return Folder;
+            case "link to a folder":
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, _root.FullName);
+                return Folder;
+            case "link into an unwritable folder":
+                // The save would go beside the link's target, where nothing may be written.
+                string target = Path.Combine(UnwritableFolder(Path.Combine(_root.FullName, "locked")), "progress.json");
+                Directory.CreateDirectory(Folder);
+                File.CreateSymbolicLink(StorePath, target);
                 return Folder;
             default:
                 throw new ArgumentOutOfRangeException(nameof(blocker), blocker, null);
         }
     }
 
-    private string UnwritableFolder()
+    private string UnwritableFolder(string? at = null)
     {
+        at ??= Folder;
         if (OperatingSystem.IsWindows())
         {
             throw new PlatformNotSupportedException("an unwritable folder is set up with Unix permissions");
@@ -189,9 +269,9 @@ public sealed class FileKeyValueStoreProblemsTests : IDisposable
 
         if (!IsRoot())
         {
-            Directory.CreateDirectory(Folder);
-            new DirectoryInfo(Folder).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
-            return Folder;
+            Directory.CreateDirectory(at);
+            new DirectoryInfo(at).UnixFileMode = UnixFileMode.UserRead | UnixFileMode.UserExecute;
+            return at;
         }
 
         // Permissions do not stop root; sysfs refuses new files to everyone.

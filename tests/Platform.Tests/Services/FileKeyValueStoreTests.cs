@@ -197,4 +197,82 @@ public sealed class FileKeyValueStoreTests : IDisposable
         Assert.True(FolderSync.Sync(Folder));
         Assert.Equal(FolderSync.IsSupported, !FolderSync.Sync(Path.Combine(Folder, "missing")));
     }
+
+    // Someone else's file, which a link in the temporary file's place must never let a save overwrite.
+    [Theory]
+    [InlineData("to a file", true)]
+    [InlineData("dangling", false)]
+    public void A_link_in_the_temporary_files_place_is_removed_not_followed(string link, bool victimExists)
+    {
+        Directory.CreateDirectory(Folder);
+        string victim = Path.Combine(_root.FullName, "victim.txt");
+        if (victimExists)
+        {
+            File.WriteAllText(victim, "keep me");
+        }
+
+        File.CreateSymbolicLink(StorePath + ".tmp", victim);
+
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            Assert.Null(store.SaveProblem);
+            store.SetString("level", "3");
+            store.Flush();
+        }
+
+        Assert.True(victimExists ? File.ReadAllText(victim) == "keep me" : !Path.Exists(victim), link);
+        Assert.Equal("""{"level":"3"}""", File.ReadAllText(StorePath));
+        Assert.False(Path.Exists(StorePath + ".tmp") || new FileInfo(StorePath + ".tmp").LinkTarget is not null);
+        Assert.Empty(_log.Entries);
+    }
+
+    // A store.json kept elsewhere (a synced folder, a dotfiles manager) and linked into the data folder.
+    [Theory]
+    [InlineData("absolute link")]
+    [InlineData("relative link")]
+    [InlineData("link to a link")]
+    [InlineData("link to a file not made yet")]
+    public void A_store_file_that_is_a_link_is_saved_through_to_its_target_and_stays_a_link(string kind)
+    {
+        string synced = Path.Combine(_root.FullName, "synced");
+        Directory.CreateDirectory(synced);
+        Directory.CreateDirectory(Folder);
+        string target = Path.Combine(synced, "progress.json");
+        if (kind != "link to a file not made yet")
+        {
+            File.WriteAllText(target, """{"level":"4"}""");
+        }
+
+        switch (kind)
+        {
+            case "relative link":
+                File.CreateSymbolicLink(StorePath, Path.Combine("..", "synced", "progress.json"));
+                break;
+            case "link to a link":
+                File.CreateSymbolicLink(Path.Combine(synced, "current.json"), target);
+                File.CreateSymbolicLink(StorePath, Path.Combine(synced, "current.json"));
+                break;
+            default:
+                File.CreateSymbolicLink(StorePath, target);
+                break;
+        }
+
+        string linkTarget = new FileInfo(StorePath).LinkTarget!;
+        using (var store = new FileKeyValueStore(Folder, _log))
+        {
+            Assert.Null(store.SaveProblem);
+            Assert.Equal(kind == "link to a file not made yet" ? null : "4", store.GetString("level"));
+            store.SetString("level", "5");
+            store.Flush();
+        }
+
+        Assert.Equal(linkTarget, new FileInfo(StorePath).LinkTarget);
+        Assert.Equal("""{"level":"5"}""", File.ReadAllText(target));
+        Assert.Null(new FileInfo(target).LinkTarget);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(synced).Concat(Directory.GetFileSystemEntries(Folder)), p => p.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.Empty(_log.Entries);
+
+        using var again = new FileKeyValueStore(Folder, _log);
+        Assert.Equal("5", again.GetString("level"));
+    }
 }

@@ -196,6 +196,41 @@ public sealed class JsonLinesFileTests : IDisposable
     }
 
     [Fact]
+    public void On_a_nearly_full_disk_events_stop_before_the_last_space_saying_so_once_and_go_on_when_space_is_back()
+    {
+        long free = JsonLinesFile.FreeSpaceFloor + 100;
+        var file = new JsonLinesFile(_folder, "nearly-full.jsonl", _log) { FreeBytes = () => Volatile.Read(ref free) };
+        file.Append(w => w.WriteNumber("n", 0));
+        file.Flush();
+
+        // Under the floor (a line would take the disk there) nothing is written, however many lines come.
+        Volatile.Write(ref free, JsonLinesFile.FreeSpaceFloor - 1);
+        for (int n = 1; n < 4; n++)
+        {
+            file.Append(w => w.WriteNumber("n", n));
+            file.Flush();
+        }
+
+        Assert.Equal(["{\"n\":0}"], File.ReadAllLines(file.FilePath));
+        var warning = Assert.Single(_log.Messages(LogLevel.Warning));
+        Assert.Contains("the disk is nearly full", warning, StringComparison.Ordinal);
+
+        Volatile.Write(ref free, 100L * 1024 * 1024);
+        file.Append(w => w.WriteNumber("n", 4));
+        file.Flush();
+        Assert.Equal(["{\"n\":0}", "{\"n\":4}"], File.ReadAllLines(file.FilePath));
+        Assert.Equal([$"Analytics: writing to {file.FilePath} again; 3 lines were lost."], _log.Messages(LogLevel.Info));
+    }
+
+    [Fact]
+    public void The_free_space_is_read_from_the_disk_the_file_is_on()
+    {
+        Directory.CreateDirectory(_folder);
+        var file = new JsonLinesFile(_folder, "real.jsonl", _log);
+        Assert.True(file.FreeBytes() is > 0, "the free space of the temporary folder's disk is known");
+    }
+
+    [Fact]
     public void A_disk_that_never_answers_caps_the_lines_kept_in_memory_and_a_flush_gives_up_saying_so()
     {
         using var release = new ManualResetEventSlim(false);

@@ -44,7 +44,7 @@ public sealed class SimulatedPlayer
     public (bool Down, Vector2 Position) Decide(World world)
     {
         var middle = world.Input.ScreenSize * 0.5f;
-        var network = world.Services.Get<IAdMediationSdk>() as SimulatedAdNetwork;
+        var network = world.Services.Get<IAdScreen>();
         bool adShowing = network is { IsShowing: true };
         if (adShowing && !_adSeen && _random.Next() < _clickChance)
         {

@@ -8,6 +8,7 @@ using GAME.RateUs;
 using GAME.Slicer;
 using StackSlicer.Platform.Physics;
 using StackSlicer.Platform.UI;
+using StackSlicer.Simulation;
 
 namespace GAME.Authoring.DevAids;
 
@@ -60,7 +61,7 @@ public sealed class AutoPlayer
     public (bool Down, Vector2 Position) Decide(World world)
     {
         var middle = world.Input.ScreenSize * 0.5f;
-        if (world.Services.Get<IAdMediationSdk>() is IAdScreen network && network.IsShowing)
+        if (world.Services.Get<IAdScreen>() is { IsShowing: true } network)
         {
             // A rewarded video is watched to its end, or there is no reward; anything else closes when it can.
             if (network.CurrentAd is { CanClose: true } ad && (ad.Format != AdFormat.Rewarded || ad.SecondsRemaining <= 0f))

@@ -1,3 +1,5 @@
+using StackSlicer.Simulation;
+
 namespace GAME.Authoring.DevAids;
 
 /// <summary>
@@ -26,5 +28,5 @@ internal sealed class BuiltInPlayer
     }
 
     private static bool WatchingRewardedVideo(World world) =>
-        world.Services.Get<IAdMediationSdk>() is IAdScreen { CurrentAd: { Format: AdFormat.Rewarded, RewardGranted: false } };
+        world.Services.Get<IAdScreen>() is { CurrentAd: { Format: AdFormat.Rewarded, RewardGranted: false } };
 }

@@ -5,6 +5,7 @@ using GAME.Authoring.Content;
 using GAME.Authoring.Scenes;
 using GAME.Authoring.Templates;
 using GAME.Levels;
+using StackSlicer.Simulation;
 
 namespace GAME.Authoring.DevAids;
 
@@ -101,7 +102,7 @@ internal sealed class LiveContent : Behaviour
     }
 
     private bool AdOnScreen() => World.Time.TimeScale == 0f
-        || World.Services.Get<IAdMediationSdk>() is IAdScreen { IsShowing: true };
+        || World.Services.Get<IAdScreen>() is { IsShowing: true };
 
     private void Reload()
     {

@@ -11,6 +11,15 @@ public static class GameSounds
 {
     public const int SampleRate = AudioSynth.DefaultSampleRate;
 
+    /// <summary>RMS of every effect's loudest 50 ms, in dBFS: one level, so a coin is as present as a death.</summary>
+    public const float EffectLoudness = -12f;
+
+    /// <summary>The button click is a UI tick, meant to sit under the game's own sounds.</summary>
+    public const float ClickLoudness = -16f;
+
+    /// <summary>The music's loudest sample: it sits under the effects and leaves them room on top of it.</summary>
+    public const float MusicPeak = 0.5f;
+
     // Clips never change once made and are the same on every run, so the worlds of one process share
     // them; each world still gets its own catalogue rows.
     private static readonly Lazy<Dictionary<EnumSound, AudioClip>> SoundClips = new(() => new()
@@ -27,8 +36,8 @@ public static class GameSounds
 
     private static readonly Lazy<Dictionary<EnumTrack, AudioClip>> TrackClips = new(() => new()
     {
-        [EnumTrack.GameBackgroundTest] = AudioSynth.MusicLoop("track_test", new MusicLoopSettings { Tempo = 132f, Bars = 4, RootNote = 62, Progression = [0, 3, 4, 0], Seed = 3 }, SampleRate),
-        [EnumTrack.GameBackground] = AudioSynth.MusicLoop("track_game", new MusicLoopSettings { Tempo = 124f, Bars = 8, RootNote = 60, Progression = [0, 4, 5, 3], Seed = 7, Peak = 0.7f }, SampleRate),
+        [EnumTrack.GameBackgroundTest] = AudioSynth.MusicLoop("track_test", new MusicLoopSettings { Tempo = 132f, Bars = 4, RootNote = 62, Progression = [0, 3, 4, 0], Seed = 3, Peak = MusicPeak }, SampleRate),
+        [EnumTrack.GameBackground] = AudioSynth.MusicLoop("track_game", new MusicLoopSettings { Tempo = 124f, Bars = 8, RootNote = 60, Progression = [0, 4, 5, 3], Seed = 7, Peak = MusicPeak }, SampleRate),
     });
 
     /// <summary>Synthesizes every clip now, if no one has yet: the music in parallel with the effects.</summary>
@@ -60,7 +69,7 @@ public static class GameSounds
         var b = new SynthBuffer(SampleRate, 0.25f);
         b.Add(new Tone(Waveform.Saw, 440f, 0.12f, new Envelope(0.002f, 0.1f, 0.3f, 0.08f), 0.5f) { LowPass = 3000f }.SweepTo(180f), 0f);
         b.Add(new Tone(Waveform.Noise, 0f, 0.05f, Envelope.Pluck, 0.3f) { LowPass = 4000f, NoiseSeed = 1 }, 0f);
-        return b.ToClip("sfx_attack_test");
+        return b.ToClipAtLoudness("sfx_attack_test", EffectLoudness);
     }
 
     // A swish: bright filtered noise over a falling whistle.
@@ -70,7 +79,7 @@ public static class GameSounds
         b.Add(new Tone(Waveform.Noise, 0f, 0.06f, new Envelope(0.004f, 0.07f, 0.1f, 0.04f), 0.5f) { LowPass = 7000f, NoiseSeed = 2 }, 0f);
         b.Add(new Tone(Waveform.Sine, 1900f, 0.07f, new Envelope(0.002f, 0.06f, 0.2f, 0.03f), 0.35f).SweepTo(650f), 0f);
         b.Add(new Tone(Waveform.Triangle, 220f, 0.03f, Envelope.Pluck, 0.25f).SweepTo(140f), 0f);
-        return b.ToClip("sfx_cut");
+        return b.ToClipAtLoudness("sfx_cut", EffectLoudness);
     }
 
     // Two quick bell-like notes, up a fourth.
@@ -81,7 +90,7 @@ public static class GameSounds
         b.Add(note, 0f);
         b.Add(note with { Frequency = AudioSynth.NoteFrequency(88), EndFrequency = AudioSynth.NoteFrequency(88), Duration = 0.1f, Envelope = new Envelope(0.002f, 0.22f, 0.15f, 0.08f) }, 0.07f);
         b.Add(new Tone(Waveform.Sine, AudioSynth.NoteFrequency(100), 0.05f, new Envelope(0.001f, 0.15f, 0f, 0.05f), 0.12f), 0.07f);
-        return b.ToClip("sfx_coin");
+        return b.ToClipAtLoudness("sfx_coin", EffectLoudness);
     }
 
     // A crunch and a long fall: the blade hit something it cannot cut.
@@ -92,7 +101,7 @@ public static class GameSounds
         b.Add(new Tone(Waveform.Noise, 900f, 0.1f, new Envelope(0.001f, 0.1f, 0f, 0.05f), 0.35f) { NoiseSeed = 4 }, 0f);
         b.Add(new Tone(Waveform.Saw, 320f, 0.55f, new Envelope(0.005f, 0.3f, 0.5f, 0.15f), 0.4f) { LowPass = 1400f }.SweepTo(55f), 0.02f);
         b.Add(new Tone(Waveform.Square, 110f, 0.45f, new Envelope(0.005f, 0.3f, 0.4f, 0.15f), 0.25f) { LowPass = 600f }.SweepTo(40f), 0.02f);
-        return b.ToClip("sfx_hazard_death");
+        return b.ToClipAtLoudness("sfx_hazard_death", EffectLoudness);
     }
 
     // A rising roar: swelling noise with a climbing growl under it.
@@ -102,7 +111,7 @@ public static class GameSounds
         b.Add(new Tone(Waveform.Noise, 0f, 0.45f, new Envelope(0.18f, 0.25f, 0.6f, 0.3f), 0.5f) { LowPass = 1800f, NoiseSeed = 5 }, 0f);
         b.Add(new Tone(Waveform.Saw, 110f, 0.5f, new Envelope(0.12f, 0.2f, 0.7f, 0.25f), 0.3f) { LowPass = 1200f }.SweepTo(440f), 0f);
         b.Add(new Tone(Waveform.Sine, 660f, 0.3f, new Envelope(0.2f, 0.1f, 0.8f, 0.2f), 0.15f).SweepTo(1320f), 0.15f);
-        return b.ToClip("sfx_catch_fire");
+        return b.ToClipAtLoudness("sfx_catch_fire", EffectLoudness);
     }
 
     // The roar in reverse: a hiss that thins out over a sinking growl, as the flame dies on the blade.
@@ -111,7 +120,7 @@ public static class GameSounds
         var b = new SynthBuffer(SampleRate, 0.7f);
         b.Add(new Tone(Waveform.Noise, 0f, 0.35f, new Envelope(0.01f, 0.3f, 0.3f, 0.25f), 0.35f) { LowPass = 2600f, NoiseSeed = 6 }, 0f);
         b.Add(new Tone(Waveform.Saw, 330f, 0.4f, new Envelope(0.02f, 0.25f, 0.4f, 0.2f), 0.2f) { LowPass = 900f }.SweepTo(90f), 0f);
-        return b.ToClip("sfx_fire_out");
+        return b.ToClipAtLoudness("sfx_fire_out", EffectLoudness);
     }
 
     // A rising major arpeggio that lands on a held chord.
@@ -124,9 +133,14 @@ public static class GameSounds
         ReadOnlySpan<float> chord = [AudioSynth.NoteFrequency(72), AudioSynth.NoteFrequency(76), AudioSynth.NoteFrequency(79), AudioSynth.NoteFrequency(84)];
         b.AddChord(new Tone(Waveform.Triangle, 1f, 0.5f, new Envelope(0.01f, 0.3f, 0.6f, 0.35f), 0.5f), chord, 0.4f);
         b.Add(new Tone(Waveform.Sine, AudioSynth.NoteFrequency(96), 0.3f, new Envelope(0.01f, 0.4f, 0.2f, 0.3f), 0.1f), 0.4f);
-        return b.ToClip("sfx_level_complete");
+        return b.ToClipAtLoudness("sfx_level_complete", EffectLoudness);
     }
 
-    private static AudioClip ButtonClick() =>
-        AudioSynth.Render("sfx_button_click", new Tone(Waveform.Sine, 1300f, 0.015f, new Envelope(0.001f, 0.02f, 0f, 0.01f), 0.5f).SweepTo(900f), SampleRate);
+    private static AudioClip ButtonClick()
+    {
+        var click = new Tone(Waveform.Sine, 1300f, 0.015f, new Envelope(0.001f, 0.02f, 0f, 0.01f), 0.5f).SweepTo(900f);
+        var b = new SynthBuffer(SampleRate, click.Length);
+        b.Add(click, 0f);
+        return b.ToClipAtLoudness("sfx_button_click", ClickLoudness);
+    }
 }

@@ -1,3 +1,5 @@
+using StackSlicer.Simulation;
+
 namespace GAME.Authoring.DevAids.Replays;
 
 /// <summary>
@@ -90,7 +92,7 @@ public sealed class ReplayPlayer
             {
                 if (e is ReplayInput.AdClick or ReplayInput.AdClose)
                 {
-                    var screen = world.Services.Get<IAdMediationSdk>() as IAdScreen;
+                    var screen = world.Services.Get<IAdScreen>();
                     bool done = e == ReplayInput.AdClick ? screen?.Click() == true : screen?.Close() == true;
                     if (!done)
                     {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using GAME.SaveLoad;
+using StackSlicer.Simulation;
 
 namespace GAME.Authoring.DevAids.Replays;
 
@@ -9,6 +10,8 @@ namespace GAME.Authoring.DevAids.Replays;
 /// the stand-in ad closes and clicks made before it, and a state digest every 60 ticks; <see cref="Finish"/>
 /// writes the end line with the last state. The run must be stepped exactly 1/60 s a tick and use
 /// <see cref="Clock"/> as its wall clock, or its replay cannot agree with it.
+/// A replay that cannot be written (a full disk) stops recording with one error in the run's log; the
+/// game plays on, its clock still moving with the ticks, and saves as usual.
 /// </summary>
 public sealed class ReplayRecorder : IDisposable
 {
@@ -24,6 +27,7 @@ public sealed class ReplayRecorder : IDisposable
     private bool _adWasShowing;
     private int _adClicks;
     private bool _finished;
+    private ILog? _log;
 
     public ReplayRecorder(TextWriter writer, long clockStart, int? adSeed)
     {
@@ -36,6 +40,9 @@ public sealed class ReplayRecorder : IDisposable
     public ReplayClock Clock { get; }
 
     public int Ticks { get; private set; }
+
+    /// <summary>Why the replay stopped being written, or null while it is (or was to its end).</summary>
+    public string? WriteProblem { get; private set; }
 
     /// <summary>A recorder writing to a new file at <paramref name="path"/>.</summary>
     public static ReplayRecorder Create(string path, long clockStart, int? adSeed)
@@ -59,6 +66,7 @@ public sealed class ReplayRecorder : IDisposable
     internal void Attach(World world, string contentHash, int? level)
     {
         _world = world;
+        _log = world.Log;
         var header = new ReplayHeader
         {
             game = GameVersion(),
@@ -77,8 +85,11 @@ public sealed class ReplayRecorder : IDisposable
             }
         }
 
-        _writer.WriteLine(ReplayFile.Encode(header));
-        _writer.Flush();
+        Write(() =>
+        {
+            _writer.WriteLine(ReplayFile.Encode(header));
+            _writer.Flush();
+        });
     }
 
     internal void BeforeTick()
@@ -92,7 +103,7 @@ public sealed class ReplayRecorder : IDisposable
         Clock.Ticks = Ticks;
 
         // Between two ticks only the player (through the window's ad or a built-in player) acts on the ad.
-        if (_adWasShowing && _world?.Services.Get<IAdMediationSdk>() is IAdScreen screen)
+        if (_adWasShowing && _world?.Services.Get<IAdScreen>() is { } screen)
         {
             int clicks = screen.CurrentAd?.Clicks ?? _adClicks;
             for (int i = _adClicks; i < clicks; i++)
@@ -119,17 +130,20 @@ public sealed class ReplayRecorder : IDisposable
         bool digest = Ticks % DigestEvery == 0;
         if (_events.Count > 0 || digest)
         {
-            _writer.WriteLine(ReplayFile.Encode(new ReplayLine { t = Ticks, e = _events.Count > 0 ? [.. _events] : null, d = digest ? _last : null }));
+            var line = new ReplayLine { t = Ticks, e = _events.Count > 0 ? [.. _events] : null, d = digest ? _last : null };
             _events.Clear();
+            Write(() =>
+            {
+                _writer.WriteLine(ReplayFile.Encode(line));
+                if (digest)
+                {
+                    // A run killed mid-way keeps all it wrote up to the last second.
+                    _writer.Flush();
+                }
+            });
         }
 
-        if (digest)
-        {
-            // A run killed mid-way keeps all it wrote up to the last second.
-            _writer.Flush();
-        }
-
-        var ad = (world.Services.Get<IAdMediationSdk>() as IAdScreen)?.CurrentAd;
+        var ad = world.Services.Get<IAdScreen>()?.CurrentAd;
         _adWasShowing = ad is not null;
         _adClicks = ad?.Clicks ?? 0;
     }
@@ -143,13 +157,54 @@ public sealed class ReplayRecorder : IDisposable
         }
 
         _finished = true;
-        _writer.WriteLine(ReplayFile.Encode(new ReplayLine { t = Ticks, d = _last ?? StateDigest.Take(_world), end = true }));
-        _writer.Flush();
+        var line = new ReplayLine { t = Ticks, d = _last ?? StateDigest.Take(_world), end = true };
+        Write(() =>
+        {
+            _writer.WriteLine(ReplayFile.Encode(line));
+            _writer.Flush();
+        });
     }
 
     public void Dispose()
     {
         Finish();
-        _writer.Dispose();
+        try
+        {
+            _writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What was buffered did not reach the file; the error was already said when a write failed.
+            Stop(e);
+        }
+    }
+
+    // Nothing more is written once a write has failed: the file ends where the disk refused it.
+    private void Write(Action write)
+    {
+        if (WriteProblem is not null)
+        {
+            return;
+        }
+
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Stop(e);
+        }
+    }
+
+    private void Stop(Exception e)
+    {
+        if (WriteProblem is not null)
+        {
+            return;
+        }
+
+        WriteProblem = e.Message;
+        _log?.Error($"Replay: cannot write the recording ({e.Message}); recording stopped after {Ticks} ticks. The game plays on and saves as usual.");
     }
 }

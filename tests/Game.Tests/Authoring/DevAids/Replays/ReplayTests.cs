@@ -1,5 +1,10 @@
+using System.Numerics;
+using GAME.Authoring.DevAids;
 using GAME.Authoring.DevAids.Replays;
+using GAME.Boot;
 using StackSlicer.Platform.Services;
+using StackSlicer.Platform.UI;
+using StackSlicer.Simulation.StandIns;
 
 namespace StackSlicer.Game.Tests.Authoring.DevAids.Replays;
 
@@ -30,6 +35,70 @@ public sealed class ReplayTests
         Assert.Equal(file.Lines.Count(l => l.d is not null), outcome.Digests);
         Assert.StartsWith("Replay matched: ", outcome.Message);
         Assert.True(outcome.Levels.Count >= 3, outcome.Message);
+    }
+
+    [Fact]
+    public void Taps_on_the_stand_in_ad_are_recorded_as_pointer_input_and_replay_the_same_click_and_close()
+    {
+        var writer = new StringWriter { NewLine = "\n" };
+        var recorder = new ReplayRecorder(writer, 638_000_000_000_000_000, RecordedRun.AdSeed);
+        SimulatedAdNetwork? network = null;
+        var host = new GameHost
+        {
+            Log = new MemoryLog(),
+            Store = new InMemoryKeyValueStore(),
+            Clock = recorder.Clock,
+            Platform = new PlatformInfo { Platform = RuntimePlatform.Android, IsAuthoringEnvironment = false },
+            AdSdk = world => network = SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = RecordedRun.AdSeed, FillRate = 1f, DisplayFailureRate = 0f }),
+        };
+        var run = GameBoot.Boot(host, new GameStart { AdjustContent = RecordedRun.Quick, Record = recorder }, out var fault) ?? throw fault!;
+        var world = run.World;
+        var player = new AutoPlayer();
+        var script = new Queue<(bool Down, Func<Vector2> At)>();
+        bool tapped = false;
+        for (int tick = 0; tick < 60 * 120 && !(tapped && script.Count == 0 && network?.IsShowing == false); tick++)
+        {
+            // The built-in player would close the ad itself: while one is up, the script has the pointer.
+            var (down, at) = network?.IsShowing == true ? (false, world.Input.ScreenSize * 0.5f) : player.Decide(world);
+            if (!tapped && world.Find<StandInAdScreen>() is { TakesPointer: true } screen)
+            {
+                // The player taps the ad once, waits out its countdown and taps its close button.
+                tapped = true;
+                Vector2 Middle() => world.Input.ScreenSize * 0.5f;
+                Vector2 Close() => screen.CloseButton.GetComponent<RectTransform>()!.GetScreenRect().Center;
+                script.Enqueue((true, Middle));
+                script.Enqueue((false, Middle));
+                // Longer than the interstitial's countdown, so the close button is live by then.
+                for (int i = 0; i < 60 * 8; i++)
+                {
+                    script.Enqueue((false, Close));
+                }
+
+                script.Enqueue((true, Close));
+                script.Enqueue((false, Close));
+            }
+
+            if (script.Count > 0)
+            {
+                var step = script.Dequeue();
+                (down, at) = (step.Down, step.At());
+            }
+
+            world.Input.SetPointer(down, at);
+            run.DevAids.BeforeTick();
+            world.Tick(RecordedRun.Frame);
+            run.DevAids.AfterTick();
+        }
+
+        recorder.Dispose();
+        Assert.True(tapped, "no stand-in ad came up");
+        Assert.False(network!.IsShowing);
+        Assert.Equal(1, network.ClickCount);
+
+        var file = ReplayFile.Parse(new StringReader(writer.ToString()), "recorded");
+        Assert.DoesNotContain(file.Lines, l => l.e?.Contains("ad-close") == true || l.e?.Contains("ad-click") == true);
+        var outcome = RecordedRun.Replay(file);
+        Assert.True(outcome.Matched, outcome.Message);
     }
 
     [Fact]
