@@ -1,6 +1,9 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using BenchmarkDotNet.Running;
+using StackSlicer.CommandLine;
 using StackSlicer.Bench.Fuzz;
 using StackSlicer.Bench.Harness;
 
@@ -11,32 +14,32 @@ namespace StackSlicer.Bench;
 
 internal static class Program
 {
-    private static readonly string Usage = $"""
-        usage:
-          dotnet run --project bench -c Release -- frames [name]        frame harness (all scenarios, or those whose name contains [name])
-          dotnet run --project bench -c Release -- check [--alloc-only] [--slowest]   run every scenario with a goal; non-zero exit names the goals missed; --slowest: where play's dearest frames are
-          dotnet run --project bench -c Release -- bdn [filter] [args]  BenchmarkDotNet; [filter] matches benchmark names (*filter*), other args go to BenchmarkDotNet
-        {CrashTrial.CrashTrialCommand.Usage}
-          dotnet run --project bench -c Release -- {FuzzCommand.Usage}
-        """;
+    private static int Main(string[] args) =>
+        CommandLineRun.Run(Commands(), args, text => Console.WriteLine(text), line => Console.Error.WriteLine($"bench: {line}"));
 
-    private static int Main(string[] args)
+    private static RootCommand Commands()
     {
-        if (args.Length == 0)
-        {
-            Console.Error.WriteLine(Usage);
-            return 2;
-        }
+        var name = new Argument<string?>("NAME") { Description = "only the scenarios whose name contains NAME", Arity = ArgumentArity.ZeroOrOne };
+        var frames = new Command("frames", "the frame harness: every scenario, or those whose name contains NAME") { name };
+        frames.SetAction(result => RunFrames(result.GetValue(name)));
 
-        return args[0] switch
+        var allocOnly = new Option<bool>("--alloc-only") { Description = "only the exact allocation goals (no times)" };
+        var slowest = new Option<bool>("--slowest") { Description = "also where play's dearest frames are, by kind" };
+        var check = new Command("check", "runs every scenario with a goal; a non-zero exit names the goals missed") { allocOnly, slowest };
+        check.SetAction(result => Check.Run(allocOnly: result.GetValue(allocOnly), slowest: result.GetValue(slowest)));
+
+        var bdnArgs = new Argument<string[]>("ARGS") { Description = "a filter (matches *FILTER*), then anything for BenchmarkDotNet (after -- for its own --help)", Arity = ArgumentArity.ZeroOrMore };
+        var bdn = new Command("bdn", "BenchmarkDotNet, in process") { bdnArgs };
+        // Its options are BenchmarkDotNet's, passed on as given.
+        bdn.TreatUnmatchedTokensAsErrors = false;
+        bdn.SetAction(result => RunBenchmarkDotNet([.. result.Tokens.SkipWhile(t => t.Type != TokenType.Command || t.Value != "bdn").Skip(1)
+            .Where(t => t.Type != TokenType.DoubleDash).Select(t => t.Value)]));
+
+        var root = new RootCommand("The benchmark program: every speed and memory figure of StackSlicer. Run it with -c Release.")
         {
-            "frames" => RunFrames(args.Length > 1 ? args[1] : null),
-            "bdn" => RunBenchmarkDotNet(args[1..]),
-            "check" => Check.Run(allocOnly: args.Contains("--alloc-only"), slowest: args.Contains("--slowest")),
-            "crash-trial" => CrashTrial.CrashTrialCommand.Run(args[1..]),
-            "fuzz" => FuzzCommand.Run(args[1..]),
-            _ => Fail($"unknown command '{args[0]}'"),
+            frames, check, bdn, CrashTrial.CrashTrialCommand.Create(), FuzzCommand.Create(),
         };
+        return root.WithHelp();
     }
 
     private static int RunFrames(string? nameFilter)
@@ -123,8 +126,7 @@ internal static class Program
 
     private static int Fail(string message)
     {
-        Console.Error.WriteLine(message);
-        Console.Error.WriteLine(Usage);
-        return 2;
+        Console.Error.WriteLine($"bench: {message}");
+        return CommandLineRun.UsageErrorExitCode;
     }
 }

@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # Frames per second of the desktop window under a virtual X server: the built-in player playing the
-# largest authored level (41 lines, level 24) against a bare window that only clears the screen, both
+# largest authored level (41 lines, the level the game shows as 25) against a bare window that only clears the screen, both
 # unpaced at 540 x 960 with multisampling on unless the extra options say otherwise. Runs the published
 # executable (ReadyToRun, as players get it), each case a few times; the median run counts. Prints the
 # ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
@@ -15,7 +15,7 @@ cd "$(dirname "$0")/.."
 frames="${1:-600}"
 runs="${2:-3}"
 shift $(( $# > 2 ? 2 : $# ))
-largest_level=24
+largest_level=25
 
 command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is missing (apt-get install -y xvfb)" >&2; exit 1; }
 tmp="$(mktemp -d)"

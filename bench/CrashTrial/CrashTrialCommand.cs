@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.CommandLine;
+using StackSlicer.CommandLine;
 using StackSlicer.CrashTrial;
 
 // The bench is a console host, and where timing lives.
@@ -16,10 +18,50 @@ namespace StackSlicer.Bench.CrashTrial;
 /// </summary>
 internal static class CrashTrialCommand
 {
-    public const string Usage =
-        "  dotnet run --project bench -c Release -- crash-trial [kills] [--lanes N] [--seed N] [--max-delay MS] [--signals N]   kill playing children with SIGKILL, and send each quit signal N times in start-up (default 300 kills and N as many, 4 lanes)";
+    public static Command Create()
+    {
+        var defaults = new CrashTrialOptions { WorkFolder = "" };
+        var kills = new Argument<int>("KILLS")
+        {
+            Description = "how many children to kill",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => 300,
+            CustomParser = Values.WholeNumber("the number of kills is a whole number, 1 or more.", min: 1),
+        };
+        var lanes = new Option<int>("--lanes")
+        {
+            HelpName = "N",
+            Description = "data folders played on side by side",
+            DefaultValueFactory = _ => 4,
+            CustomParser = Values.WholeNumber("--lanes takes a whole number, 1 or more.", min: 1),
+        };
+        var seed = new Option<int>("--seed") { HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = Values.WholeNumber("--seed takes a whole number.") };
+        var maxDelay = new Option<int>("--max-delay")
+        {
+            HelpName = "MS",
+            Description = "the latest kill after a child's first level, in milliseconds",
+            DefaultValueFactory = _ => defaults.MaxKillDelayMilliseconds,
+            CustomParser = Values.WholeNumber("--max-delay takes a whole number of milliseconds, 0 or more.", min: 0),
+        };
+        var signals = new Option<int?>("--signals")
+        {
+            HelpName = "N",
+            Description = "send each quit signal (SIGTERM, SIGINT, SIGHUP) N times in start-up (default: as many as the kills)",
+            CustomParser = Values.OptionalWholeNumber("--signals takes a whole number, 0 or more.", min: 0),
+        };
+        var command = new Command("crash-trial", "kills playing children with SIGKILL and sends quit signals in start-up, and checks every store kept what they reported")
+        {
+            kills, lanes, seed, maxDelay, signals,
+        };
+        command.SetAction(result =>
+        {
+            int killCount = result.GetValue(kills);
+            return Run(killCount, result.GetValue(lanes), result.GetValue(seed), result.GetValue(maxDelay), result.GetValue(signals) ?? killCount);
+        });
+        return command;
+    }
 
-    public static int Run(string[] args)
+    private static int Run(int kills, int lanes, int seed, int maxDelay, int signals)
     {
         if (OperatingSystem.IsWindows())
         {
@@ -27,31 +69,6 @@ internal static class CrashTrialCommand
             return 2;
         }
 
-        int kills = 300;
-        int lanes = 4;
-        int seed = 1;
-        int maxDelay = new CrashTrialOptions { WorkFolder = "" }.MaxKillDelayMilliseconds;
-        int signals = -1;
-        for (int i = 0; i < args.Length; i++)
-        {
-            bool ok = args[i] switch
-            {
-                "--lanes" => Number(args, ++i, out lanes),
-                "--seed" => Number(args, ++i, out seed),
-                "--max-delay" => Number(args, ++i, out maxDelay),
-                "--signals" => Number(args, ++i, out signals),
-                _ => Number(args, i, out kills),
-            };
-            if (!ok || kills < 1 || lanes < 1 || maxDelay < 0)
-            {
-                Console.Error.WriteLine($"crash-trial: cannot read '{string.Join(' ', args)}'");
-                Console.Error.WriteLine(Usage);
-                return 2;
-            }
-        }
-
-        // As many of each quit signal in start-up as there are kills, unless told.
-        signals = signals < 0 ? kills : signals;
         string work = Directory.CreateTempSubdirectory("stackslicer-crash-trial-").FullName;
         try
         {
@@ -96,10 +113,4 @@ internal static class CrashTrialCommand
 
     private static void Print(string what, int value) =>
         Console.WriteLine($"  {what,-42} {value.ToString(CultureInfo.InvariantCulture),8}");
-
-    private static bool Number(string[] args, int at, out int value)
-    {
-        value = 0;
-        return at < args.Length && int.TryParse(args[at], NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
-    }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
-using System.Globalization;
+using System.CommandLine;
+using StackSlicer.CommandLine;
 using StackSlicer.Fuzz;
 
 // The bench is a console host, and where timing lives.
@@ -14,46 +15,49 @@ namespace StackSlicer.Bench.Fuzz;
 /// </summary>
 internal static class FuzzCommand
 {
-    public const string Usage = "fuzz [inputs] [--targets levels,settings,record,store] [--seed N] [--out DIR]  mutated inputs through the real loaders (default 1,000,000 across all targets)\n" +
-        "  dotnet run --project bench -c Release -- fuzz --replay FILE --targets NAME                  one saved input, with the full failure";
-
     // A run this long is no longer slow but stuck; the input is saved and the run stops.
     private const double HangSeconds = 60;
 
-    public static int Run(string[] args)
+    public static Command Create()
     {
-        long total = 1_000_000;
-        string[] names = FuzzTargets.Names;
-        int seed = 1;
-        string outFolder = Path.Combine(Path.GetTempPath(), "stackslicer-fuzz-failures");
-        string? replay = null;
-        for (int i = 0; i < args.Length; i++)
+        var inputs = new Argument<long>("INPUTS")
         {
-            switch (args[i])
+            Description = "mutated inputs in all, shared by the targets (1_000_000 and 1,000,000 read too)",
+            Arity = ArgumentArity.ZeroOrOne,
+            DefaultValueFactory = _ => 1_000_000,
+            CustomParser = Values.Count("the number of inputs is a whole number, 1 or more.", min: 1),
+        };
+        var targets = new Option<string[]>("--targets")
+        {
+            HelpName = "NAMES",
+            Description = $"comma separated, of {string.Join(", ", FuzzTargets.Names)}",
+            DefaultValueFactory = _ => FuzzTargets.Names,
+            CustomParser = result =>
             {
-                case "--targets" when i + 1 < args.Length:
-                    names = args[++i].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    break;
-                case "--seed" when i + 1 < args.Length:
-                    seed = int.Parse(args[++i], CultureInfo.InvariantCulture);
-                    break;
-                case "--replay" when i + 1 < args.Length:
-                    replay = args[++i];
-                    break;
-                case "--out" when i + 1 < args.Length:
-                    outFolder = args[++i];
-                    break;
-                default:
-                    if (!long.TryParse(args[i].Replace("_", "", StringComparison.Ordinal), NumberStyles.None, CultureInfo.InvariantCulture, out total))
-                    {
-                        Console.Error.WriteLine($"fuzz: cannot read '{args[i]}'\nusage: {Usage}");
-                        return 2;
-                    }
+                string[] names = result.Tokens.Count == 1 ? result.Tokens[0].Value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
+                if (names.Length == 0 || names.Any(n => !FuzzTargets.Names.Contains(n, StringComparer.Ordinal)))
+                {
+                    result.AddError($"--targets takes a comma-separated list of {string.Join(", ", FuzzTargets.Names)}.");
+                }
 
-                    break;
-            }
-        }
+                return names;
+            },
+        };
+        var seed = new Option<int>("--seed") { HelpName = "N", DefaultValueFactory = _ => 1, CustomParser = Values.WholeNumber("--seed takes a whole number.") };
+        var output = new Option<string>("--out")
+        {
+            HelpName = "DIR",
+            Description = "where failures and the slowest inputs are saved",
+            DefaultValueFactory = _ => Path.Combine(Path.GetTempPath(), "stackslicer-fuzz-failures"),
+        };
+        var replay = new Option<string?>("--replay") { HelpName = "FILE", Description = "run one saved input through the first target and show the full failure" };
+        var command = new Command("fuzz", "mutated inputs through the real loaders, every target on a thread of its own") { inputs, targets, seed, output, replay };
+        command.SetAction(result => Run(result.GetValue(inputs), result.GetValue(targets)!, result.GetValue(seed), result.GetValue(output)!, result.GetValue(replay)));
+        return command;
+    }
 
+    private static int Run(long total, string[] names, int seed, string outFolder, string? replay)
+    {
         if (replay is not null)
         {
             return Replay(replay, names[0]);

@@ -1,4 +1,7 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using GAME.Authoring.DevAids;
+using StackSlicer.CommandLine;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -39,7 +42,7 @@ internal sealed record Options
     /// <summary>True for --platform android or ios: the device code paths against the simulated services.</summary>
     public bool IsDevice => Platform is "android" or "ios";
 
-    /// <summary>Start at this level (a completed-levels count) instead of the stored one; for benchmarks and looks.</summary>
+    /// <summary>Play this level first (the number the game shows, 1 or more) instead of the stored one; for benchmarks and looks.</summary>
     public int? Level { get; init; }
 
     /// <summary>Open the window and only clear it each frame: the baseline of the frame-rate benchmark.</summary>
@@ -74,206 +77,65 @@ internal sealed record Options
     /// <summary>Windows: show the log in a console (the starting one, or a new one) besides the log file.</summary>
     public bool Console { get; init; }
 
-    public static readonly string Usage = $"""
-        StackSlicer — hold the mouse button, a finger or Space to slice.
+    /// <summary>The level the game starts from as a count of completed levels (one less than <see cref="Level"/>).</summary>
+    public int? CompletedLevelsAtStart => Level - 1;
 
-        Options:
-          --data-dir DIR       where progress is stored (default: the user's local data folder)
-          --platform NAME      desktop (default), android or ios: run the device code paths, with
-                               stand-in ads from a simulated ad network
-          --seed N             seed of the simulated ad network (default {DefaultAdSeed}): the same seed gives
-                               the same ads, load times and failures
-          --frames N           run N frames as fast as possible (each one 1/60 s of game time), then quit
-          --screenshot FILE    save the last frame as a PNG
-          --autoplay           let the built-in player play
-          --no-msaa            no multisampling (also STACKSLICER_MSAA=0), for machines that refuse it
-          --log-level LEVEL    debug, info (default), warning or error; debug shows each sound and
-                               music track the audio backend starts
-          --debug-keys KEYS    press these debug keys once at start, comma separated (F3,F4,F5)
-          --watch-content      rebuild the level when content/*.json is saved; a bad edit shows its message
-          --record FILE        write a replay of this run (input per tick, a state digest each second);
-                               game time then moves exactly 1/60 s a frame
-          --replay FILE        play a replay in the window instead of the input and check its digests;
-                               prints whether it matched and exits 1 at the first tick that differs
-                               (headless: dotnet run --project tools/Lab -c Release -- replay FILE)
-          --console            Windows: show the log in a console too (it always goes to
-                               StackSlicer.log in the data folder there)
-          --version            print the version and quit
-          --help               show this text
+    /// <summary>The generated help with the keys and where progress goes after it: what --help prints.</summary>
+    public static string Usage => CommandLineRun.Help(Definition.Create().Root);
 
-        Keys:
-          mouse, finger, Space hold to move the blade down; let go to stop it
-          Esc                  quit (progress is saved)
-          M                    switch the sound off and on (as the lobby's speaker switch)
-          F3                   show or hide the frame-rate display
-          F4                   switch between a fixed 60 frames a second and unpaced
-          F5                   draw the level's blocks, stack heights, hazard and coin tracks
-                               (desktop platform only)
-
-        Benchmarking and looks:
-          --level N            start at level N (the number of completed levels) instead of the stored
-                               one; the levels after it follow as usual, and it is saved like any
-                               progress, so give a scratch --data-dir
-          --bench-bare         open the window and only clear it each frame (frame-rate baseline)
-          --whole-frames       draw every frame whole: a screen that only partly changes (the loading
-                               screen) is otherwise repainted only where it changed
-          --frame-times FILE   when the run ends, write each frame's time in milliseconds to FILE
-                               (one line a frame: which frames of a run cost what)
-
-        With --frames the run ends with a line giving the frames per second it reached.
-
-        {ProgressHelp.Text}
-        """;
-
-    /// <summary>Parses the arguments; on a mistake returns null and says why.</summary>
-    /// <remarks>
-    /// Written by hand: a library parser reads every known option name as an option even where a value is
-    /// due, takes --name=value and treats -- as the end of options, so its messages would not be these.
-    /// </remarks>
+    /// <summary>Parses the arguments (response files, --name=value and -- included); on a mistake returns null and says why in one line.</summary>
     public static Options? Parse(string[] args, out string? error, string? msaaVariable = null)
     {
-        error = null;
-        var options = new Options();
-        if (msaaVariable is not null && msaaVariable.Trim().ToLowerInvariant() is "0" or "off" or "false" or "no")
+        if (args.Length == 0)
         {
-            options = options with { Msaa = false };
+            // A player's start has no arguments: building the parser (10-20 ms of start-up, mostly compiling
+            // its generic code) is left out.
+            error = null;
+            return new Options { Msaa = !MsaaOff(msaaVariable) };
         }
 
-        for (int i = 0; i < args.Length; i++)
+        return ParseAll(args, out error, msaaVariable);
+    }
+
+    /// <summary>As <see cref="Parse"/>, always through the parser, even for no arguments.</summary>
+    internal static Options? ParseAll(string[] args, out string? error, string? msaaVariable = null)
+    {
+        var definition = Definition.Create();
+        var result = definition.Root.Parse(args);
+        error = UsageError.Line(result);
+        if (error is not null)
         {
-            string arg = args[i];
-            string? Value()
-            {
-                if (i + 1 < args.Length)
-                {
-                    return args[++i];
-                }
-
-                return null;
-            }
-
-            switch (arg)
-            {
-                case "--data-dir":
-                    options = options with { DataDir = Value() ?? "" };
-                    break;
-                case "--platform":
-                    options = options with { Platform = (Value() ?? "").ToLowerInvariant() };
-                    if (options.Platform is not ("desktop" or "android" or "ios"))
-                    {
-                        error = $"--platform takes desktop, android or ios, not '{options.Platform}'.";
-                        return null;
-                    }
-
-                    break;
-                case "--frames":
-                    if (!int.TryParse(Value(), out int frames) || frames < 1)
-                    {
-                        error = "--frames takes a whole number of frames, 1 or more.";
-                        return null;
-                    }
-
-                    options = options with { Frames = frames };
-                    break;
-                case "--level":
-                    if (!int.TryParse(Value(), out int level) || level < 0)
-                    {
-                        error = "--level takes a whole number, 0 or more.";
-                        return null;
-                    }
-
-                    options = options with { Level = level };
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Value(), out int seed))
-                    {
-                        error = "--seed takes a whole number.";
-                        return null;
-                    }
-
-                    options = options with { AdSeed = seed };
-                    break;
-                case "--log-level":
-                    string? name = Value()?.ToLowerInvariant();
-                    if (name is not ("debug" or "info" or "warning" or "error"))
-                    {
-                        error = $"--log-level takes debug, info, warning or error, not '{name}'.";
-                        return null;
-                    }
-
-                    options = options with { LogLevel = Enum.Parse<LogLevel>(name, ignoreCase: true) };
-                    break;
-                case "--debug-keys":
-                    if (ParseDevKeys(Value()) is not { } keys)
-                    {
-                        error = "--debug-keys takes a comma-separated list of F3, F4 and F5.";
-                        return null;
-                    }
-
-                    options = options with { DevKeys = options.DevKeys | keys };
-                    break;
-                case "--demo-fail":
-                    options = options with { DemoFail = true };
-                    break;
-                case "--screenshot":
-                    options = options with { Screenshot = Value() ?? "" };
-                    break;
-                case "--autoplay":
-                    options = options with { Autoplay = true };
-                    break;
-                case "--no-msaa":
-                    options = options with { Msaa = false };
-                    break;
-                case "--bench-bare":
-                    options = options with { BenchBare = true };
-                    break;
-                case "--whole-frames":
-                    options = options with { WholeFrames = true };
-                    break;
-                case "--frame-times":
-                    options = options with { FrameTimesFile = Value() ?? "" };
-                    break;
-                case "--watch-content":
-                    options = options with { WatchContent = true };
-                    break;
-                case "--record":
-                    options = options with { Record = Value() ?? "" };
-                    break;
-                case "--replay":
-                    options = options with { Replay = Value() ?? "" };
-                    break;
-                case "--version":
-                    options = options with { Version = true };
-                    break;
-                case "--console":
-                    options = options with { Console = true };
-                    break;
-                case "--help" or "-h":
-                    options = options with { Help = true };
-                    break;
-                default:
-                    error = $"Unknown option '{arg}'. Try --help.";
-                    return null;
-            }
-        }
-
-        if (options.DataDir == "" || options.Screenshot == "")
-        {
-            error = "--data-dir and --screenshot need a path.";
             return null;
         }
 
-        if (options.FrameTimesFile == "")
+        if (CommandLineRun.AsksForHelp(result))
         {
-            error = "--frame-times needs a file.";
-            return null;
+            return new Options { Help = true };
         }
 
-        if (options.Record == "" || options.Replay == "")
+        var options = new Options
         {
-            error = "--record and --replay need a file.";
-            return null;
-        }
+            DataDir = result.GetValue(definition.DataDir),
+            Platform = result.GetValue(definition.Platform) ?? "desktop",
+            AdSeed = result.GetValue(definition.Seed),
+            Frames = result.GetValue(definition.Frames),
+            Screenshot = result.GetValue(definition.Screenshot),
+            Autoplay = result.GetValue(definition.Autoplay),
+            Msaa = !MsaaOff(msaaVariable) && !result.GetValue(definition.NoMsaa),
+            LogLevel = result.GetValue(definition.LogLevel) ?? LogLevel.Info,
+            DevKeys = result.GetValue(definition.DebugKeys),
+            WatchContent = result.GetValue(definition.WatchContent),
+            Record = result.GetValue(definition.Record),
+            Replay = result.GetValue(definition.Replay),
+            Console = result.GetValue(definition.Console),
+            // The library's version option only marks the wish: the host prints the game's name and commit.
+            Version = result.GetResult(definition.Root.Options.OfType<VersionOption>().Single()) is not null,
+            Level = result.GetValue(definition.Level),
+            BenchBare = result.GetValue(definition.BenchBare),
+            WholeFrames = result.GetValue(definition.WholeFrames),
+            FrameTimesFile = result.GetValue(definition.FrameTimes),
+            DemoFail = result.GetValue(definition.DemoFail),
+        };
 
         if (options.Replay is not null && (options.Record is not null || options.WatchContent || options.Autoplay || options.DemoFail || options.Level is not null))
         {
@@ -291,29 +153,177 @@ internal sealed record Options
         return options;
     }
 
-    private static DevAidsKeys? ParseDevKeys(string? list)
-    {
-        if (string.IsNullOrWhiteSpace(list))
-        {
-            return null;
-        }
+    private static bool MsaaOff(string? variable) => variable is not null && variable.Trim().ToLowerInvariant() is "0" or "off" or "false" or "no";
 
-        var keys = DevAidsKeys.None;
-        foreach (string name in list.Split(',', StringSplitOptions.TrimEntries))
+    /// <summary>The options as the command-line library knows them, made afresh for each parse.</summary>
+    private sealed class Definition
+    {
+        public required RootCommand Root { get; init; }
+
+        public Option<string?> DataDir { get; } = new("--data-dir")
         {
-            switch (name.ToUpperInvariant())
+            HelpName = "DIR",
+            Description = "where progress is stored (default: the user's local data folder)",
+            CustomParser = Values.NonEmpty("--data-dir needs a folder."),
+        };
+
+        public Option<string?> Platform { get; } = new("--platform")
+        {
+            HelpName = "NAME",
+            Description = "desktop (default), android or ios: run the device code paths, with stand-in ads from a simulated ad network",
+            CustomParser = Values.OneOf("--platform", "desktop", "android", "ios"),
+        };
+
+        public Option<int> Seed { get; } = new("--seed")
+        {
+            HelpName = "N",
+            Description = "seed of the simulated ad network: the same seed gives the same ads, load times and failures",
+            DefaultValueFactory = _ => DefaultAdSeed,
+            CustomParser = Values.WholeNumber("--seed takes a whole number."),
+        };
+
+        public Option<int?> Frames { get; } = new("--frames")
+        {
+            HelpName = "N",
+            Description = "run N frames as fast as possible (each one 1/60 s of game time), then quit and print the frames per second reached",
+            CustomParser = Values.OptionalWholeNumber("--frames takes a whole number of frames, 1 or more.", min: 1),
+        };
+
+        public Option<string?> Screenshot { get; } = new("--screenshot")
+        {
+            HelpName = "FILE",
+            Description = "save the last frame as a PNG",
+            CustomParser = Values.NonEmpty("--screenshot needs a file."),
+        };
+
+        public Option<bool> Autoplay { get; } = new("--autoplay") { Description = "let the built-in player play" };
+
+        public Option<bool> NoMsaa { get; } = new("--no-msaa")
+        {
+            Description = $"no multisampling (also {MsaaVariable}=0), for machines that refuse it",
+        };
+
+        public Option<LogLevel?> LogLevel { get; } = new("--log-level")
+        {
+            HelpName = "LEVEL",
+            Description = "debug, info (default), warning or error; debug shows each sound and music track the audio backend starts",
+            CustomParser = result => Enum.Parse<LogLevel>(Values.OneOf("--log-level", "info", "debug", "warning", "error")(result), ignoreCase: true),
+        };
+
+        public Option<DevAidsKeys> DebugKeys { get; } = new("--debug-keys")
+        {
+            HelpName = "KEYS",
+            Description = "press these debug keys once at start, comma separated (F3,F4,F5); may be given more than once",
+            Arity = ArgumentArity.OneOrMore,
+            CustomParser = ParseDevKeys,
+        };
+
+        public Option<bool> WatchContent { get; } = new("--watch-content")
+        {
+            Description = "rebuild the level when content/*.json is saved; a bad edit shows its message",
+        };
+
+        public Option<string?> Record { get; } = new("--record")
+        {
+            HelpName = "FILE",
+            Description = "write a replay of this run (input per tick, a state digest each second); game time then moves exactly 1/60 s a frame",
+            CustomParser = Values.NonEmpty("--record needs a file."),
+        };
+
+        public Option<string?> Replay { get; } = new("--replay")
+        {
+            HelpName = "FILE",
+            Description = "play a replay in the window instead of the input and check its digests; prints whether it matched and exits 1 at the first tick that differs (headless: dotnet run --project tools/Lab -c Release -- replay FILE)",
+            CustomParser = Values.NonEmpty("--replay needs a file."),
+        };
+
+        public Option<bool> Console { get; } = new("--console") { Description = "Windows: show the log in a console too (it always goes to StackSlicer.log in the data folder there)" };
+
+        public Option<int?> Level { get; } = new("--level")
+        {
+            HelpName = "N",
+            Description = "play level N, the number the game shows (1 is the first), instead of the stored level; the levels after it follow as usual, and it is saved like any progress, so give a scratch --data-dir (benchmarks and looks)",
+            CustomParser = Values.OptionalWholeNumber("--level takes a level number, 1 or more.", min: 1),
+        };
+
+        public Option<bool> BenchBare { get; } = new("--bench-bare")
+        {
+            Description = "open the window and only clear it each frame (the frame-rate baseline)",
+        };
+
+        public Option<bool> WholeFrames { get; } = new("--whole-frames")
+        {
+            Description = "draw every frame whole: a screen that only partly changes (the loading screen) is otherwise repainted only where it changed",
+        };
+
+        public Option<string?> FrameTimes { get; } = new("--frame-times")
+        {
+            HelpName = "FILE",
+            Description = "when the run ends, write each frame's time in milliseconds to FILE, one line a frame",
+            CustomParser = Values.NonEmpty("--frame-times needs a file."),
+        };
+
+        // The built-in player holds straight through and leaves the failed screen alone: a run that ends there, for looks.
+        public Option<bool> DemoFail { get; } = new("--demo-fail") { Hidden = true };
+
+        public static Definition Create()
+        {
+            var definition = new Definition { Root = new RootCommand("StackSlicer: hold the mouse button, a finger or Space to slice.") };
+            var root = definition.Root;
+            Option[] options =
+            [
+                definition.DataDir, definition.Platform, definition.Seed, definition.Frames, definition.Screenshot,
+                definition.Autoplay, definition.NoMsaa, definition.LogLevel, definition.DebugKeys, definition.WatchContent,
+                definition.Record, definition.Replay, definition.Console, definition.Level, definition.BenchBare,
+                definition.WholeFrames, definition.FrameTimes, definition.DemoFail,
+            ];
+            foreach (var option in options)
             {
-                case "F3":
-                    keys |= DevAidsKeys.FrameRate;
-                    break;
-                case "F4":
-                    keys |= DevAidsKeys.Pacing;
-                    break;
-                case "F5":
-                    keys |= DevAidsKeys.Drawing;
-                    break;
-                default:
-                    return null;
+                root.Options.Add(option);
+            }
+
+            root.WithHelp(Epilogue);
+            return definition;
+        }
+    }
+
+    private static readonly string Epilogue = $"""
+        Keys:
+          mouse, finger, Space  hold to move the blade down; let go to stop it
+          Esc                   quit (progress is saved)
+          M                     switch the sound off and on (as the lobby's speaker switch)
+          F3                    show or hide the frame-rate display
+          F4                    switch between a fixed 60 frames a second and unpaced
+          F5                    draw the level's blocks, stack heights, hazard and coin tracks (desktop platform only)
+
+        Options may also come from a file: @FILE reads the options written in FILE (# starts a comment).
+
+        {ProgressHelp.Text}
+        """;
+
+    // Every token is a comma-separated list; the keys of all of them are pressed.
+    private static DevAidsKeys ParseDevKeys(ArgumentResult result)
+    {
+        var keys = DevAidsKeys.None;
+        foreach (var token in result.Tokens)
+        {
+            foreach (string name in token.Value.Split(',', StringSplitOptions.TrimEntries))
+            {
+                switch (name.ToUpperInvariant())
+                {
+                    case "F3":
+                        keys |= DevAidsKeys.FrameRate;
+                        break;
+                    case "F4":
+                        keys |= DevAidsKeys.Pacing;
+                        break;
+                    case "F5":
+                        keys |= DevAidsKeys.Drawing;
+                        break;
+                    default:
+                        result.AddError("--debug-keys takes a comma-separated list of F3, F4 and F5.");
+                        return DevAidsKeys.None;
+                }
             }
         }
 

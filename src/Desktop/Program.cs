@@ -165,7 +165,7 @@ internal static class Program
         };
         var start = new GameStart
         {
-            Level = options.Level,
+            Level = options.CompletedLevelsAtStart,
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,

@@ -26,6 +26,20 @@ public sealed class DevAidsTests
         Assert.Equal(4, game.Levels.completeLevelsCount);
     }
 
+    [Theory]
+    [InlineData("1")]
+    [InlineData("4")]
+    [InlineData("25")]
+    public void Level_N_on_the_command_line_plays_the_level_the_game_numbers_N(string level)
+    {
+        Assert.Null(Program.Settle(["--level", level, "--autoplay"], null, new MemoryLog(), _ => { }, out var options));
+        var game = new HostedGame(new GameStart { Level = options.CompletedLevelsAtStart, Autoplay = options.Autoplay, RunLog = true }).StartGame();
+
+        Assert.True(game.StepUntil(() => Started(game).Count >= 1, maxSeconds: 30f), "No level started.");
+
+        Assert.Equal($"level {level} starts", Started(game)[0]);
+    }
+
     [Fact]
     public void The_chosen_level_is_only_the_first_one_a_skip_watched_after_a_failure_moves_on()
     {

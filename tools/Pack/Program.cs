@@ -1,42 +1,55 @@
+using System.CommandLine;
+using StackSlicer.CommandLine;
 using StackSlicer.Pack;
 using StackSlicer.Platform.Services;
 
 // The packaging steps of build/publish.sh that need more than a shell: icons drawn from the window's icon,
 // the macOS app bundle and its check.
-const string Usage = """
-    usage: StackSlicer.Pack icons DIR                      hicolor PNGs and StackSlicer.icns into DIR
-           StackSlicer.Pack mac-app STAGE VERSION ICNS     make STAGE/StackSlicer.app from a published osx folder
-           StackSlicer.Pack check-mac-app APP VERSION      check a bundle's plist, executable and icon
-    """;
-
 var log = new ConsoleLog { Tagged = false };
+
+var iconsFolder = new Argument<string>("DIR") { Description = "where the PNGs and StackSlicer.icns go" };
+var icons = new Command("icons", "hicolor PNGs and StackSlicer.icns into DIR") { iconsFolder };
+icons.SetAction(result =>
+{
+    Icons.Write(result.GetValue(iconsFolder)!);
+    return 0;
+});
+
+var stage = new Argument<string>("STAGE") { Description = "a published osx folder" };
+var version = new Argument<string>("VERSION");
+var icns = new Argument<string>("ICNS") { Description = "the icon file for the bundle" };
+var macApp = new Command("mac-app", "make STAGE/StackSlicer.app from a published osx folder") { stage, version, icns };
+macApp.SetAction(result =>
+{
+    log.Info($"pack: {MacBundle.Make(result.GetValue(stage)!, result.GetValue(version)!, File.ReadAllBytes(result.GetValue(icns)!))}");
+    return 0;
+});
+
+var app = new Argument<string>("APP") { Description = "a StackSlicer.app" };
+var checkVersion = new Argument<string>("VERSION");
+var checkMacApp = new Command("check-mac-app", "check a bundle's plist, executable and icon") { app, checkVersion };
+checkMacApp.SetAction(result =>
+{
+    string bundle = result.GetValue(app)!;
+    string expected = result.GetValue(checkVersion)!;
+    var problems = MacBundle.Check(bundle, expected);
+    foreach (string problem in problems)
+    {
+        log.Error($"pack: {bundle}: {problem}");
+    }
+
+    if (problems.Count == 0)
+    {
+        log.Info($"pack: {bundle} is a signed arm64 bundle of version {expected}");
+    }
+
+    return problems.Count == 0 ? 0 : 1;
+});
+
+var root = new RootCommand("The packaging steps of build/publish.sh that need more than a shell.") { icons, macApp, checkMacApp };
 try
 {
-    switch (args)
-    {
-        case ["icons", var folder]:
-            Icons.Write(folder);
-            return 0;
-        case ["mac-app", var stage, var version, var icns]:
-            log.Info($"pack: {MacBundle.Make(stage, version, File.ReadAllBytes(icns))}");
-            return 0;
-        case ["check-mac-app", var app, var version]:
-            var problems = MacBundle.Check(app, version);
-            foreach (string problem in problems)
-            {
-                log.Error($"pack: {app}: {problem}");
-            }
-
-            if (problems.Count == 0)
-            {
-                log.Info($"pack: {app} is a signed arm64 bundle of version {version}");
-            }
-
-            return problems.Count == 0 ? 0 : 1;
-        default:
-            log.Error(Usage);
-            return 2;
-    }
+    return CommandLineRun.Run(root.WithHelp(), args, text => log.Info(text), line => log.Error($"pack: {line}"));
 }
 catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
 {

@@ -128,6 +128,93 @@ public sealed class FunnelTests : IDisposable
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains(folder, StringComparison.Ordinal) && m.Contains(problem, StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_out_that_names_a_file_is_a_usage_error_and_the_file_is_left_alone()
+    {
+        string file = Path.Combine(_root, "notes.txt");
+        File.WriteAllText(file, "mine");
+        var log = new MemoryLog();
+
+        int exit = Program.Run(["funnel", _root, "--out", file], log);
+
+        Assert.Equal(2, exit);
+        string line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains(file, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
+        Assert.Equal("mine", File.ReadAllText(file));
+    }
+
+    public static TheoryData<string, string> UnreadablePlayers => new()
+    {
+        { "folder", "a folder" },
+        { "sparse", "cannot be read" },
+        { "binary", "cannot be read" },
+        { "locked", "cannot be opened" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadablePlayers))]
+    public void A_player_whose_file_cannot_be_read_is_left_out_and_counted(string kind, string reason)
+    {
+        string path = Path.Combine(_root, "eve", EventFiles.FileName);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "sparse":
+                // A gigabyte of nothing, as a disk that lost its data leaves a file.
+                using (var stream = File.Create(path))
+                {
+                    stream.SetLength(1L << 30);
+                }
+
+                break;
+            case "binary":
+                // One "object" longer than any line the game writes.
+                var bytes = new byte[32 << 20];
+                Array.Fill(bytes, (byte)'[');
+                File.WriteAllBytes(path, bytes);
+                break;
+            case "locked":
+                File.WriteAllText(path, string.Join("\n", Ann) + "\n");
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root")
+                {
+                    // Root reads any file, and Windows has no mode bits: nothing to lock the file with here.
+                    return;
+                }
+
+                File.SetUnixFileMode(path, UnixFileMode.None);
+                break;
+        }
+
+        var log = new MemoryLog();
+        string output = Path.Combine(_root, "out");
+
+        int exit = Program.Run(["funnel", _root, "--out", output], log);
+
+        Assert.Equal(0, exit);
+        string table = File.ReadAllText(Path.Combine(output, "funnel.md"));
+        Assert.Contains("4 players, ", table, StringComparison.Ordinal);
+        Assert.Contains("1 player's analytics could not be read and were left out", table, StringComparison.Ordinal);
+        Assert.Contains(log.Messages(LogLevel.Warning), m => m.Contains("eve", StringComparison.Ordinal) && m.Contains(reason, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_data_folder_named_alone_whose_file_cannot_be_read_is_an_error_in_one_line()
+    {
+        string folder = Path.Combine(_root, "eve");
+        Directory.CreateDirectory(Path.Combine(folder, EventFiles.FileName));
+        var log = new MemoryLog();
+
+        int exit = Program.Run(["funnel", folder, "--out", Path.Combine(_root, "out")], log);
+
+        Assert.Equal(2, exit);
+        string line = Assert.Single(log.Messages(LogLevel.Error));
+        Assert.Contains("no player's analytics could be read", line, StringComparison.Ordinal);
+    }
+
     private FunnelReport Read(string[] folders)
     {
         var files = EventFiles.Resolve([.. folders.Select(f => Path.Combine(_root, f))], out string? problem);

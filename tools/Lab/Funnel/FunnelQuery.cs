@@ -26,6 +26,47 @@ public static class FunnelQuery
         return new FunnelReport(players, events, badLines, firstStarts, levels, ads, rateUs);
     }
 
+    /// <summary>
+    /// As <see cref="Read"/>, but a file that DuckDB cannot read (a disk's garbage, one object larger than
+    /// any line the game writes) leaves out only its player, added to <paramref name="unreadable"/>.
+    /// </summary>
+    /// <exception cref="DuckDBException">The files that could each be read cannot be read together.</exception>
+    public static FunnelReport? ReadEach(IReadOnlyList<string> files, List<UnreadablePlayer> unreadable)
+    {
+        try
+        {
+            return files.Count == 0 ? null : Read(files);
+        }
+        catch (DuckDBException)
+        {
+            // Only after a failure is each file tried alone: the common case stays one pass over all of them.
+            var readable = new List<string>();
+            foreach (string file in files)
+            {
+                try
+                {
+                    Probe(file);
+                    readable.Add(file);
+                }
+                catch (DuckDBException e)
+                {
+                    unreadable.Add(new UnreadablePlayer(file, $"cannot be read: {e.Message.Split('\n')[0].Trim()}"));
+                }
+            }
+
+            return readable.Count == 0 ? null : Read(readable);
+        }
+    }
+
+    private static void Probe(string file)
+    {
+        using var connection = new DuckDBConnection("DataSource=:memory:");
+        connection.Open();
+        Execute(connection, EventsView([file]));
+        using var reader = Query(connection, "SELECT count(*) FROM ev");
+        reader.Read();
+    }
+
     private static string EventsView(IReadOnlyList<string> filePatterns)
     {
         string files = string.Join(", ", filePatterns.Select(Quote));

@@ -5,4 +5,8 @@ namespace StackSlicer.Lab.Funnel;
 /// <param name="Events">Lines read as events.</param>
 /// <param name="BadLines">Lines that are not a JSON object (a line cut short by a crash, say); left out.</param>
 /// <param name="FirstStarts">Players whose files hold their first launch.</param>
-public sealed record FunnelReport(int Players, long Events, long BadLines, int FirstStarts, IReadOnlyList<LevelFunnel> Levels, IReadOnlyList<AdFunnel> Ads, RateUsAnswers RateUs);
+public sealed record FunnelReport(int Players, long Events, long BadLines, int FirstStarts, IReadOnlyList<LevelFunnel> Levels, IReadOnlyList<AdFunnel> Ads, RateUsAnswers RateUs)
+{
+    /// <summary>Players whose file could not be read at all: not counted anywhere else in the report.</summary>
+    public IReadOnlyList<UnreadablePlayer> Unreadable { get; init; } = [];
+}

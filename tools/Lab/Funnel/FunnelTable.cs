@@ -11,6 +11,13 @@ public static class FunnelTable
         var text = new StringBuilder();
         text.AppendLine("# StackSlicer funnel").AppendLine();
         text.AppendLine(Inv($"{report.Players} players, {report.Events} events, {report.FirstStarts} first launches."));
+        if (report.Unreadable.Count > 0)
+        {
+            string who = string.Join("; ", report.Unreadable.Select(p => $"{Path.GetFileName(Path.GetDirectoryName(p.File))} ({p.Reason})"));
+            string players = report.Unreadable.Count == 1 ? "1 player's" : Inv($"{report.Unreadable.Count} players'");
+            text.AppendLine(Inv($"{players} analytics could not be read and were left out: {who}."));
+        }
+
         if (report.BadLines > 0)
         {
             text.AppendLine(Inv($"{report.BadLines} lines were not JSON objects and were left out."));

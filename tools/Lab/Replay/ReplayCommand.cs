@@ -1,5 +1,6 @@
 using GAME.Authoring.Content;
 using GAME.Authoring.DevAids.Replays;
+using System.CommandLine;
 using StackSlicer.Simulation;
 
 namespace StackSlicer.Lab.Replay;
@@ -7,34 +8,25 @@ namespace StackSlicer.Lab.Replay;
 /// <summary><c>lab replay FILE [--content DIR]</c>: plays a recorded run headless as fast as it can and checks its digests.</summary>
 public static class ReplayCommand
 {
-    /// <summary>0 when every digest matched, 1 at the first tick that differs, 2 for a usage error, a file that is not a replay or content that does not load.</summary>
-    public static int Run(IReadOnlyList<string> args, ILog log)
+    public static Command Create(ILog log)
     {
-        string? file = null;
-        string? content = null;
-        for (int i = 0; i < args.Count; i++)
+        var file = new Argument<string>("FILE") { Description = "a run recorded with the game's --record" };
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "the content folder to play it with (default: the one next to the binaries)" };
+        var command = new Command("replay", """
+            plays a run recorded with the game's --record headless, as fast as it can, feeding the recorded
+            input at its ticks and checking the state digest of every second; prints one line when it matched,
+            or the first tick that differs and the fields, and exits 1
+            """.ReplaceLineEndings(" "))
         {
-            if (args[i] == "--content" && i + 1 < args.Count)
-            {
-                content = args[++i];
-            }
-            else if (file is null && !args[i].StartsWith("--", StringComparison.Ordinal))
-            {
-                file = args[i];
-            }
-            else
-            {
-                log.Error($"lab replay: cannot read '{args[i]}'.");
-                return 2;
-            }
-        }
+            file, content,
+        };
+        command.SetAction(result => Run(result.GetValue(file)!, result.GetValue(content), log));
+        return command;
+    }
 
-        if (file is null)
-        {
-            log.Error("lab replay: give the replay file.");
-            return 2;
-        }
-
+    /// <summary>0 when every digest matched, 1 at the first tick that differs, 2 for a file that is not a replay or content that does not load.</summary>
+    private static int Run(string file, string? content, ILog log)
+    {
         try
         {
             var replay = ReplayFile.Read(file);

@@ -1,49 +1,77 @@
 using System.Globalization;
+using System.CommandLine;
 using GAME.Authoring.Content;
+using StackSlicer.CommandLine;
 
 namespace StackSlicer.Lab.Simulate;
 
 /// <summary><c>lab simulate N DIR [...]</c>: N simulated players' data folders under DIR, for the funnel.</summary>
 public static class SimulateCommand
 {
-    /// <summary>0 when every player played without an error, 1 when some logged errors, 2 for a usage error, a folder in use or broken content.</summary>
-    public static int Run(IReadOnlyList<string> args, ILog log)
+    public static Command Create(ILog log)
     {
-        if (args.Count < 2 || !int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int players) || players < 1)
+        var defaults = new SimulateOptions { Players = 1, OutputFolder = "" };
+        var players = new Argument<int>("N")
         {
-            log.Error("lab simulate: give the number of players and a new folder: lab simulate N DIR.");
-            return 2;
-        }
-
-        var options = new SimulateOptions { Players = players, OutputFolder = args[1] };
-        for (int i = 2; i < args.Count; i++)
+            Description = "how many players",
+            CustomParser = Values.WholeNumber("the number of players is a whole number, 1 or more.", min: 1),
+        };
+        var folder = new Argument<string>("DIR") { Description = "a new (or empty) folder for the players' data folders" };
+        var seed = new Option<int>("--seed")
         {
-            string? value = i + 1 < args.Count ? args[i + 1] : null;
-            switch (args[i])
+            HelpName = "S",
+            Description = "player i draws everything from S + i",
+            DefaultValueFactory = _ => defaults.Seed,
+            CustomParser = Values.WholeNumber("--seed takes a whole number."),
+        };
+        var minutes = new Option<double>("--minutes")
+        {
+            HelpName = "M",
+            Description = "the longest session, in minutes of play",
+            DefaultValueFactory = _ => defaults.MaxSessionMinutes,
+            CustomParser = Values.Number("--minutes takes a number of minutes from 1 to 120.", 1, 120),
+        };
+        var sessions = new Option<int>("--sessions")
+        {
+            HelpName = "K",
+            Description = "each player comes back for at most K sessions",
+            DefaultValueFactory = _ => defaults.MaxSessions,
+            CustomParser = Values.WholeNumber("--sessions takes a whole number from 1 to 50.", 1, 50),
+        };
+        var threads = new Option<int>("--threads")
+        {
+            HelpName = "T",
+            Description = "players played at once",
+            DefaultValueFactory = _ => defaults.Threads,
+            CustomParser = Values.WholeNumber("--threads takes a whole number, 1 or more.", min: 1),
+        };
+        var content = new Option<string?>("--content") { HelpName = "DIR", Description = "the content folder to play (default: the one next to the binaries)" };
+        var command = new Command("simulate", """
+            makes N players' data folders in the new folder DIR through the game's own headless boot: phones
+            with the simulated ad network, the built-in player with a careless hold now and then, 1 to K
+            sessions of at most M minutes each
+            """.ReplaceLineEndings(" "))
+        {
+            players, folder, seed, minutes, sessions, threads, content,
+        };
+        command.SetAction(result => Run(
+            new SimulateOptions
             {
-                case "--seed" when int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed):
-                    options = options with { Seed = seed };
-                    break;
-                case "--minutes" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double minutes) && minutes >= 1 && minutes <= 120:
-                    options = options with { MaxSessionMinutes = minutes };
-                    break;
-                case "--sessions" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int sessions) && sessions >= 1 && sessions <= 50:
-                    options = options with { MaxSessions = sessions };
-                    break;
-                case "--threads" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int threads) && threads >= 1:
-                    options = options with { Threads = threads };
-                    break;
-                case "--content" when value is not null:
-                    options = options with { ContentFolder = value };
-                    break;
-                default:
-                    log.Error($"lab simulate: cannot read '{args[i]}'.");
-                    return 2;
-            }
+                Players = result.GetValue(players),
+                OutputFolder = result.GetValue(folder)!,
+                Seed = result.GetValue(seed),
+                MaxSessionMinutes = result.GetValue(minutes),
+                MaxSessions = result.GetValue(sessions),
+                Threads = result.GetValue(threads),
+                ContentFolder = result.GetValue(content),
+            },
+            log));
+        return command;
+    }
 
-            i++;
-        }
-
+    /// <summary>0 when every player played without an error, 1 when some logged errors, 2 for a folder in use or broken content.</summary>
+    private static int Run(SimulateOptions options, ILog log)
+    {
         if (Directory.Exists(options.OutputFolder) && Directory.EnumerateFileSystemEntries(options.OutputFolder).Any())
         {
             // A player's folder that already holds a game would be played on and its analytics appended to.
