@@ -290,6 +290,7 @@ internal sealed record Options
     private static readonly string Epilogue = $"""
         Keys:
           mouse, finger, Space  hold to move the blade down; let go to stop it
+          Space, Enter          on LEVEL CLEARED or OOPS!: continue or retry, as the big button
           Esc                   quit (progress is saved)
           M                     switch the sound off and on (as the lobby's speaker switch)
           F3                    show or hide the frame-rate display

@@ -139,6 +139,42 @@ public sealed class LiveContentTests : IDisposable
     }
 
     [Fact]
+    public void The_note_is_as_tall_as_its_lines_and_keeps_clear_of_the_tutorial_hint()
+    {
+        var game = StartOnLevelTwo();
+        var hint = game.World.Find<GAME.Tutorial.TutorialFeature>()!.view;
+        Assert.True(hint.IsShown);
+        // Its top: the highest of its panel, its hand and the ring at the fingertip.
+        float hintTop = hint.GameObject.GetComponentsInChildren<Graphic>(includeInactive: false).Min(g => g.GetScreenRect().Y);
+
+        SaveLevels(ThreeLines, EightLines);
+        _watcher.Touch();
+        game.Tick(SettleFrames);
+        var shortNote = Panel(game);
+
+        SaveLevels(ThreeLines, """{ "blocks": [ { "size": "Tiny", "linesCount": 4 } ] }""");
+        _watcher.Touch();
+        game.Tick(SettleFrames);
+        var fault = Panel(game);
+        int faultLines = Note(game)!.Split('\n').Length;
+
+        foreach (var panel in new[] { shortNote, fault })
+        {
+            // Window pixels, origin top left: the panel ends above the hint's top.
+            Assert.True(panel.YMax <= hintTop, $"the note {panel} covers the tutorial hint, whose top is at {hintTop}");
+            Assert.True(panel.X >= 0f && panel.XMax <= 540f);
+        }
+
+        // A line of 34 canvas units is 18.7 px in this window; the old panel was 165 px whatever it held.
+        Assert.InRange(shortNote.Height, 38f, 100f);
+        Assert.True(fault.Height >= (faultLines * 18.7f) + 20f, $"{faultLines} lines in a panel {fault.Height} px high");
+        Assert.True(fault.Height > shortNote.Height);
+    }
+
+    private static Rect Panel(GameHarness game) =>
+        game.World.FindAll<Image>().First(i => i.GameObject.Name == "Panel" && i.GetComponentInParent<Canvas>()?.Name == "LiveContentOverlay").GetScreenRect();
+
+    [Fact]
     public void A_later_valid_save_clears_the_message_and_rebuilds()
     {
         var game = StartOnLevelTwo();
