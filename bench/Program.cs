@@ -35,11 +35,27 @@ internal static class Program
         bdn.SetAction(result => RunBenchmarkDotNet([.. result.Tokens.SkipWhile(t => t.Type != TokenType.Command || t.Value != "bdn").Skip(1)
             .Where(t => t.Type != TokenType.DoubleDash).Select(t => t.Value)]));
 
+        var largest = new Command("largest-level", "prints the number the game shows for the largest authored level (most lines, then most hazard lines), for the window scripts");
+        largest.SetAction(_ => PrintLargestLevel());
+
         var root = new RootCommand("The benchmark program: every speed and memory figure of StackSlicer. Run it with -c Release.")
         {
-            frames, check, bdn, CrashTrial.CrashTrialCommand.Create(), FuzzCommand.Create(),
+            frames, check, bdn, largest, CrashTrial.CrashTrialCommand.Create(), FuzzCommand.Create(),
         };
         return root.WithHelp();
+    }
+
+    private static int PrintLargestLevel()
+    {
+        var log = new StackSlicer.Platform.Services.MemoryLog();
+        var run = GAME.Boot.GameBoot.Boot(new GAME.Boot.GameHost { Log = log }, new GAME.Boot.GameStart { LoadFirstScene = false }, out var fault);
+        if (run is null)
+        {
+            return Fail($"the content did not load: {fault?.Message}");
+        }
+
+        Console.WriteLine(Invariant(Scenes.LargestLevel.Count(run.Content.Levels) + 1));
+        return 0;
     }
 
     private static int RunFrames(string? nameFilter)

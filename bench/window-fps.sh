@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Frames per second of the desktop window under a virtual X server: the built-in player playing the
-# largest authored level (41 lines, the level the game shows as 25) against a bare window that only clears the screen, both
+# largest authored level (most lines, then most hazard lines; `bench largest-level` reads it from content/)
+# against a bare window that only clears the screen, both
 # unpaced at 540 x 960 with multisampling on unless the extra options say otherwise. Runs the published
 # executable (ReadyToRun, as players get it), each case a few times; the median run counts. Prints the
 # ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
@@ -15,7 +16,6 @@ cd "$(dirname "$0")/.."
 frames="${1:-600}"
 runs="${2:-3}"
 shift $(( $# > 2 ? 2 : $# ))
-largest_level=25
 
 command -v xvfb-run >/dev/null 2>&1 || { echo "xvfb-run is missing (apt-get install -y xvfb)" >&2; exit 1; }
 tmp="$(mktemp -d)"
@@ -23,6 +23,8 @@ trap 'rm -rf "$tmp"' EXIT
 rid="linux-x64"
 [ "$(uname -m)" = "aarch64" ] && rid="linux-arm64"
 dotnet publish src/Desktop -c Release -r "$rid" --self-contained false -nologo -v quiet -o "$tmp/app" >/dev/null
+largest_level="$(dotnet run --project bench -c Release -- largest-level | tail -n 1)"
+[[ "$largest_level" =~ ^[0-9]+$ ]] || { echo "bench largest-level gave '$largest_level', not a level number" >&2; exit 1; }
 
 # Runs the host once with the given options; its log goes to the file named first, and the CPU seconds
 # of the run (user and system, every process it waited for) to the last line of that file.

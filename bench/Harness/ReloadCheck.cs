@@ -18,8 +18,8 @@ internal static class ReloadCheck
         var play = PlayWorld.Start();
         var world = play.World;
         var settings = world.Find<LevelsFeature>()!.settings;
-        var all = settings.startLevels.Concat(settings.cycledLevels).ToArray();
-        int largest = Array.IndexOf(all, all.MaxBy(l => l.blocks.Sum(b => b.linesCount)));
+        var all = LargestLevel.Authored(settings);
+        int largest = LargestLevel.Count(settings);
         var samples = new List<double>();
         for (int r = 0; r < repeats + 10; r++)
         {
@@ -35,7 +35,7 @@ internal static class ReloadCheck
 
             world.Tick(Scenarios.FrameDelta);
             double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency;
-            if (world.Find<LevelsFeature>() is not { } levels || levels.linesCountAtStart != all[largest].blocks.Sum(b => b.linesCount))
+            if (world.Find<LevelsFeature>() is not { } levels || levels.linesCountAtStart != LargestLevel.Lines(all[largest]))
             {
                 throw new InvalidOperationException("the reload did not build the largest level");
             }

@@ -6,7 +6,7 @@ using StackSlicer.Platform.Services;
 namespace StackSlicer.Bench.Scenes;
 
 /// <summary>
-/// The largest authored level (most lines), generated from the real content on a bare levels object, as
+/// The largest authored level (most lines, then most hazard lines), generated from the real content on a bare levels object, as
 /// the Game scene does it, in a world booted through the game's own boot with no scene loaded, and the
 /// tween library set up as the boot scene sets it up.
 /// </summary>
@@ -44,9 +44,7 @@ public sealed class LevelWorld
         levels.settings = settings;
         levels.linesParent = world.CreateObject("Lines").Transform;
 
-        var all = settings.startLevels.Concat(settings.cycledLevels).ToArray();
-        int largest = Array.IndexOf(all, all.MaxBy(l => l.blocks.Sum(b => b.linesCount)));
-        var level = new LevelWorld(world, log, levels, largest);
+        var level = new LevelWorld(world, log, levels, LargestLevel.Count(settings));
         level.Generate();
         world.Tick(1f / 60f);
         return level;
