@@ -16,6 +16,7 @@ internal sealed class FrameTimes
     private const int UnplannedCapacity = 1 << 16;
 
     private readonly double[] _drawnAt;
+    private readonly long[] _allocated;
     private readonly double _start;
     private readonly string _path;
     private int _count;
@@ -29,13 +30,15 @@ internal sealed class FrameTimes
         _path = path;
         _start = start;
         _drawnAt = new double[Math.Clamp(plannedFrames ?? UnplannedCapacity, 1, UnplannedCapacity * 4)];
+        _allocated = new long[_drawnAt.Length];
     }
 
-    /// <summary>A frame was drawn (its buffers swapped) at <paramref name="time"/>.</summary>
-    public void Drawn(double time)
+    /// <summary>A frame was drawn (its buffers swapped) at <paramref name="time"/>, when the loop's thread had allocated <paramref name="allocatedBytes"/> managed bytes in all.</summary>
+    public void Drawn(double time, long allocatedBytes)
     {
         if (_count < _drawnAt.Length)
         {
+            _allocated[_count] = allocatedBytes;
             _drawnAt[_count++] = time;
         }
         else
@@ -44,16 +47,22 @@ internal sealed class FrameTimes
         }
     }
 
-    /// <summary>One line a frame: its number from 1, the milliseconds since the frame before (the first from the loop's start), and since the loop's start.</summary>
+    /// <summary>
+    /// One line a frame: its number from 1, the milliseconds since the frame before (the first from the
+    /// loop's start), since the loop's start, and the managed bytes the loop's thread allocated since the
+    /// frame before (the first frame's: since the process started).
+    /// </summary>
     public string Format()
     {
-        var text = new StringBuilder("frame,ms,since start ms\n", 24 + (_count * 24));
+        var text = new StringBuilder("frame,ms,since start ms,bytes\n", 32 + (_count * 32));
         double previous = _start;
+        long allocated = 0;
         for (int i = 0; i < _count; i++)
         {
             double at = _drawnAt[i];
-            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{(at - previous) * 1000.0:0.000},{(at - _start) * 1000.0:0.000}\n");
+            text.Append(CultureInfo.InvariantCulture, $"{i + 1},{(at - previous) * 1000.0:0.000},{(at - _start) * 1000.0:0.000},{_allocated[i] - allocated}\n");
             previous = at;
+            allocated = _allocated[i];
         }
 
         return text.ToString();

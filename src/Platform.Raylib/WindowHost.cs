@@ -86,6 +86,8 @@ public static class WindowHost
         long drawCalls = 0;
         double drawMs = 0;
         double start = pacer.Now();
+        // Made once: a method group turned into a delegate at each frame's swap would allocate every frame.
+        Func<double> now = pacer.Now;
         var times = FrameTimes.For(options, start);
         MsaaTarget? msaa = null;
         // A frame drawn and still being rasterised, shown after the next tick (see FramePacer).
@@ -95,10 +97,10 @@ public static class WindowHost
             timeline.Mark("renderer ready");
             void Show(Drawn frame)
             {
-                double swapStarted = Present(frame, log, pacer.Now);
+                double swapStarted = Present(frame, log, now);
                 pacer.Shown(swapStarted);
                 aids.FrameTime((float)pacer.FrameSeconds);
-                times?.Drawn(pacer.Now());
+                times?.Drawn(pacer.Now(), GC.GetAllocatedBytesForCurrentThread());
             }
 
             void ShowPending()
@@ -129,7 +131,7 @@ public static class WindowHost
                     if (options.Screenshot is { } path)
                     {
                         renderer.Collect(world, 0f);
-                        Present(Draw(renderer, msaa, aids, path, options.WholeFrames), log, pacer.Now);
+                        Present(Draw(renderer, msaa, aids, path, options.WholeFrames), log, now);
                     }
 
                     world.Quit();
@@ -301,7 +303,7 @@ public static class WindowHost
             }
 
             Raylib.EndDrawing();
-            times?.Drawn(Raylib.GetTime());
+            times?.Drawn(Raylib.GetTime(), GC.GetAllocatedBytesForCurrentThread());
             if (frames == 1)
             {
                 msaa = OpenMsaa(options, log);

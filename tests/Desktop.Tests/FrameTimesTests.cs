@@ -6,15 +6,15 @@ namespace StackSlicer.Desktop.Tests;
 public class FrameTimesTests
 {
     [Fact]
-    public void Each_frame_is_the_time_since_the_one_before_and_the_first_counts_from_the_start()
+    public void Each_frame_is_the_time_and_the_bytes_since_the_one_before_and_the_first_counts_from_the_start()
     {
         var times = new FrameTimes("unused.csv", start: 10.0, plannedFrames: 3);
-        times.Drawn(10.25);
-        times.Drawn(10.2625);
-        times.Drawn(10.3);
+        times.Drawn(10.25, 5000);
+        times.Drawn(10.2625, 5000);
+        times.Drawn(10.3, 5064);
 
         Assert.Equal(
-            "frame,ms,since start ms\n1,250.000,250.000\n2,12.500,262.500\n3,37.500,300.000\n",
+            "frame,ms,since start ms,bytes\n1,250.000,250.000,5000\n2,12.500,262.500,0\n3,37.500,300.000,64\n",
             times.Format());
     }
 
@@ -27,7 +27,7 @@ public class FrameTimesTests
         var times = new FrameTimes(path, 0.0, plannedFrames: 2);
         for (int i = 1; i <= 5; i++)
         {
-            times.Drawn(i / 60.0);
+            times.Drawn(i / 60.0, i);
         }
 
         try
@@ -50,7 +50,7 @@ public class FrameTimesTests
         Directory.CreateDirectory(folder);
         var log = new MemoryLog();
         var times = new FrameTimes(folder, 0.0, plannedFrames: 1);
-        times.Drawn(0.016);
+        times.Drawn(0.016, 0);
 
         try
         {

@@ -28,9 +28,10 @@ internal sealed class CoveredFaces
     // slab above; the partial overlaps of pieces flying past would otherwise each ask for one.
     private const float LeastHoleShare = 0.75f;
 
-    private Slab[] _slabs = new Slab[64];
-    private int[] _byBottom = new int[64];
-    private float[] _bottoms = new float[64];
+    // Room for every box of the largest levels up front: growing in play would be a frame's garbage.
+    private Slab[] _slabs = new Slab[512];
+    private int[] _byBottom = new int[512];
+    private float[] _bottoms = new float[512];
     private int _count;
     private float _tallest;
 

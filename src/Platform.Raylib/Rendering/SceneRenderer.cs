@@ -48,10 +48,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ICameraSource[] _cameras;
     private Material _material;
     private readonly Batch2D _batch = new();
-    private DrawItem[] _items = new DrawItem[256];
-    private float[] _depths = new float[256];
+    // Sized for the largest levels with their pieces and particles, so play never grows them: a growth
+    // in the middle of a level is a frame's garbage. They are kept across levels.
+    private DrawItem[] _items = new DrawItem[InitialItems];
+    private float[] _depths = new float[InitialItems];
     private int _itemCount;
-    private DrawGroup[] _groups = new DrawGroup[16];
+    private DrawGroup[] _groups = NewGroups();
     private int _groupCount;
 
     // What Collect found, for the Draw after it.
@@ -329,6 +331,10 @@ internal sealed class SceneRenderer : IDisposable
     // The detail a see-through sphere or box drawn as a sprite gets (see LitShader.LoadSpheres and LoadBoxes).
     private const int SpriteDetail = -1;
 
+    private const int InitialItems = 2048;
+    private const int InitialGroups = 32;
+    private const int InitialGroupTransforms = 256;
+
     // The largest see-through box drawn as a sprite: the radius of the sphere around it, in pixels.
     private const float LargestBoxSprite = 16f;
 
@@ -602,6 +608,17 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static DrawGroup[] NewGroups()
+    {
+        var groups = new DrawGroup[InitialGroups];
+        for (int g = 0; g < groups.Length; g++)
+        {
+            groups[g].Transforms = new Matrix4x4[InitialGroupTransforms];
+        }
+
+        return groups;
+    }
+
     private int Find(in DrawItem item)
     {
         for (int g = 0; g < _groupCount; g++)
@@ -623,7 +640,7 @@ internal sealed class SceneRenderer : IDisposable
         group.Detail = item.Detail;
         group.Emission = item.Emission;
         group.Glow = item.Glow;
-        group.Transforms ??= new Matrix4x4[64];
+        group.Transforms ??= new Matrix4x4[InitialGroupTransforms];
         return _groupCount++;
     }
 
