@@ -46,7 +46,7 @@ public sealed class DevAids : IDevAids
 
             // A replay starts where its recording started; its header reads the store before the first scene does.
             start.Replay?.Attach(world, contentHash);
-            start.Record?.Attach(world, contentHash, start.Level);
+            start.Record?.Attach(world, contentHash, start.Level, content.Loader.fillTime);
         }
 
         if ((start.Replay is null ? start.Level : start.Replay.Level) is int level)

@@ -1,0 +1,9 @@
+using StackSlicer.Lab.Players;
+
+namespace StackSlicer.Lab.Verify;
+
+/// <summary>One thing wrong with one level. Findings with the same <paramref name="Key"/> are one failure met on several levels, reported once.</summary>
+/// <param name="What">The failure in words, without the level's name.</param>
+/// <param name="Player">The player whose run shows it, played again and recorded for the report; null when a run shows nothing more.</param>
+/// <param name="ReplayName">The recording's name under replays/, N standing for the level's number.</param>
+public sealed record Finding(string Key, LevelReport Level, string What, Func<ILabPlayer>? Player = null, string ReplayName = "");
