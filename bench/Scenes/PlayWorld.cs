@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using GAME.DevTools;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.Slicer;

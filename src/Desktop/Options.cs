@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using GAME.Authoring.DevAids;
 using StackSlicer.CommandLine;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
@@ -69,7 +69,7 @@ internal sealed record Options
     public bool FixedStep => Frames is not null || Record is not null || Replay is not null;
 
     /// <summary>The debug keys to press once at start, as if typed before the first frame (for screenshots).</summary>
-    public DevAidsKeys DevKeys { get; init; }
+    public DebugKeys DevKeys { get; init; }
 
     /// <summary>Print the version the build stamped on the executable and quit.</summary>
     public bool Version { get; init; }
@@ -210,7 +210,7 @@ internal sealed record Options
             CustomParser = result => Enum.Parse<LogLevel>(Values.OneOf("--log-level", "info", "debug", "warning", "error")(result), ignoreCase: true),
         };
 
-        public Option<DevAidsKeys> DebugKeys { get; } = new("--debug-keys")
+        public Option<DebugKeys> DebugKeys { get; } = new("--debug-keys")
         {
             HelpName = "KEYS",
             Description = "press these debug keys once at start, comma separated (F3,F4,F5); may be given more than once",
@@ -290,6 +290,7 @@ internal sealed record Options
     private static readonly string Epilogue = $"""
         Keys:
           mouse, finger, Space  hold to move the blade down; let go to stop it
+          Space, Enter          on LEVEL CLEARED or OOPS!: continue or retry, as the big button
           Esc                   quit (progress is saved)
           M                     switch the sound off and on (as the lobby's speaker switch)
           F3                    show or hide the frame-rate display
@@ -302,9 +303,9 @@ internal sealed record Options
         """;
 
     // Every token is a comma-separated list; the keys of all of them are pressed.
-    private static DevAidsKeys ParseDevKeys(ArgumentResult result)
+    private static DebugKeys ParseDevKeys(ArgumentResult result)
     {
-        var keys = DevAidsKeys.None;
+        var keys = DebugKeys.None;
         foreach (var token in result.Tokens)
         {
             foreach (string name in token.Value.Split(',', StringSplitOptions.TrimEntries))
@@ -312,17 +313,17 @@ internal sealed record Options
                 switch (name.ToUpperInvariant())
                 {
                     case "F3":
-                        keys |= DevAidsKeys.FrameRate;
+                        keys |= DebugKeys.FrameRate;
                         break;
                     case "F4":
-                        keys |= DevAidsKeys.Pacing;
+                        keys |= DebugKeys.Pacing;
                         break;
                     case "F5":
-                        keys |= DevAidsKeys.Drawing;
+                        keys |= DebugKeys.Shapes;
                         break;
                     default:
                         result.AddError("--debug-keys takes a comma-separated list of F3, F4 and F5.");
-                        return DevAidsKeys.None;
+                        return DebugKeys.None;
                 }
             }
         }

@@ -1,9 +1,9 @@
 using System.Reflection;
-using GAME.Authoring.DevAids.Replays;
 using GAME.Boot;
 using StackSlicer.Desktop.Analytics;
-using StackSlicer.Desktop.Audio;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Raylib;
+using StackSlicer.Platform.Raylib.Audio;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
 
@@ -41,22 +41,14 @@ internal static class Program
 
         if (options.BenchBare)
         {
-            return WindowHost.RunBare(options, log);
+            return WindowHost.RunBare(Window(options), log);
         }
 
-        ReplayPlayer? replay = null;
-        ReplayRecorder? recorder = null;
-        try
+        // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
+        using var dev = DevSession.Open(options.Replay, options.Record, options.IsDevice ? options.AdSeed : null, options.WatchContent, log, out string? devError);
+        if (dev is null)
         {
-            // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
-            replay = options.Replay is { } replayPath ? new ReplayPlayer(ReplayFile.Read(replayPath)) : null;
-            recorder = options.Record is { } recordPath
-                ? ReplayRecorder.Create(recordPath, new SystemClock().NowTicks, options.IsDevice ? options.AdSeed : null)
-                : null;
-        }
-        catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
-        {
-            log.Error(e is ReplayFormatException ? e.Message : $"Cannot write the replay {options.Record}: {e.Message}");
+            log.Error(devError ?? "");
             return UsageErrorExitCode;
         }
 
@@ -65,16 +57,22 @@ internal static class Program
         {
             // The game boots on a thread of its own while the window opens on this one (both take about as
             // long); a broken content file still ends the run with its one message.
-            using var watcher = options.WatchContent ? ContentFolderWatcher.TryStart(ContentFolderWatcher.FindSourceFolder(), log) : null;
             // The sound device opens after the boot, beside the window, so a broken content file opens none.
-            int code = WindowHost.Run(options, () => Boot(options, log, watcher, recorder, replay), run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log), log, timeline, out var booted);
+            int code = WindowHost.Run(
+                Window(options),
+                () =>
+                {
+                    // What the first scenes would make on the main thread under the loading screen.
+                    GameBoot.Prewarm();
+                    return Boot(options, log, dev) is { } run ? new WindowRun(run.World, run.Hooks) : null;
+                },
+                run => run.World.AudioBackend = audio = WindowHost.OpenAudio(log),
+                log,
+                timeline,
+                out var booted);
 
             // The end line goes in once the last tick has run.
-            recorder?.Dispose();
-            if (recorder is { WriteProblem: null })
-            {
-                log.Info($"Recorded {recorder.Ticks} ticks into {options.Record}.");
-            }
+            dev.Finish(log);
 
             // The quit has flushed the store; this stops its writer and lets go of the data folder.
             (booted?.World.Store as IDisposable)?.Dispose();
@@ -82,10 +80,28 @@ internal static class Program
         }
         finally
         {
-            recorder?.Dispose();
             audio?.Dispose();
         }
     }
+
+    /// <summary>What the window loop is told of the command line.</summary>
+    private static WindowOptions Window(Options options) => new()
+    {
+        Title = "StackSlicer",
+        Width = 540,
+        Height = 960,
+        Icon = WindowIcon.Apply,
+        Frames = options.Frames,
+        Screenshot = options.Screenshot,
+        Msaa = options.Msaa,
+        WholeFrames = options.WholeFrames,
+        FixedStep = options.FixedStep,
+        FrameTimesFile = options.FrameTimesFile,
+        DebugKeys = options.DevKeys,
+        // Only a replay's own end is a success.
+        ClosedBeforeStop = options.Replay is null ? null : "Replay stopped: the window was closed before the recorded run ended.",
+        FramesEndedBeforeStop = options.Replay is null ? null : "Replay stopped before the recorded run ended (--frames).",
+    };
 
     /// <summary>
     /// What the command line alone decides before any window opens: a usage error (its message to
@@ -125,11 +141,11 @@ internal static class Program
     }
 
     /// <summary>The game booted with the desktop's services; null when the content is faulty (the log says why).</summary>
-    private static GameRun? Boot(Options options, ConsoleLog log, ContentFolderWatcher? watcher, ReplayRecorder? recorder, ReplayPlayer? replay)
+    private static GameRun? Boot(Options options, ConsoleLog log, DevSession dev)
     {
-        if (replay is not null)
+        if (dev.Replaying)
         {
-            return BootReplay(log, replay);
+            return dev.BootReplay(log, world => new CameraShakeHaptics(world), seed => world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }));
         }
 
         string? dataDir = options.ResolveDataDir(out string? noDataDir);
@@ -144,7 +160,7 @@ internal static class Program
         {
             Log = log,
             // A recording's clock moves with its ticks, so what the game times by the clock replays the same.
-            Clock = recorder is null ? new SystemClock() : recorder.Clock,
+            Clock = dev.Clock ?? new SystemClock(),
             Store = store,
             Platform = new PlatformInfo
             {
@@ -163,18 +179,14 @@ internal static class Program
             Attribution = eventDir is null ? null : new DesktopAttribution(eventDir, log),
             AdSdk = options.IsDevice ? InstallAdNetwork : null,
         };
-        var start = new GameStart
+        var start = new DevStart
         {
             Level = options.CompletedLevelsAtStart,
             Autoplay = options.Autoplay,
             DemoFail = options.DemoFail,
             RunLog = true,
-            // Live content reads the folder it watches from the start, so the first build matches later ones.
-            ContentFolder = watcher?.Folder,
-            WatchContent = watcher,
-            Record = recorder,
         };
-        return GameBoot.Boot(host, start, out _);
+        return dev.Boot(host, start);
 
         IAdMediationSdk InstallAdNetwork(World world)
         {
@@ -182,24 +194,6 @@ internal static class Program
             log.Info($"Device run ({options.Platform}): stand-in ads from the simulated ad network, seed {options.AdSeed}.");
             return network;
         }
-    }
-
-    /// <summary>
-    /// A replay in the window: the recording's store, clock and platform, its ad network seed, no event files,
-    /// and the player's own data folder left alone.
-    /// </summary>
-    private static GameRun? BootReplay(ConsoleLog log, ReplayPlayer replay)
-    {
-        var host = new GameHost
-        {
-            Log = log,
-            Clock = replay.Clock,
-            Store = replay.Store,
-            Platform = replay.Platform,
-            Haptics = world => new CameraShakeHaptics(world),
-            AdSdk = replay.AdSeed is int seed ? world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = seed }) : null,
-        };
-        return GameBoot.Boot(host, new GameStart { RunLog = true, Replay = replay }, out _);
     }
 
     /// <summary>The version the build stamped on the executable.</summary>

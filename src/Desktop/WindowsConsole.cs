@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using System.Text;
+using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop;
 

@@ -16,7 +16,7 @@ public enum Key
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
 }
 
-/// <summary>Receives the pointer once per frame, before <c>Update</c>; the UI system hit-tests with it.</summary>
+/// <summary>Receives the pointer once per frame, before the fixed steps and <c>Update</c>; the UI system hit-tests with it.</summary>
 public interface IPointerDispatcher
 {
     void Dispatch(Input input);
@@ -24,8 +24,8 @@ public interface IPointerDispatcher
 
 /// <summary>
 /// Input of one world. The host (window or test) sets the raw state at any time; the world samples it once
-/// per frame, before <c>Update</c>, so "pressed this frame" and "released this frame" are stable for the
-/// whole frame. One pointer stands for the mouse button, a finger and the Space key.
+/// per frame, before the fixed steps and <c>Update</c>, so "pressed this frame" and "released this frame"
+/// are stable for the whole frame. One pointer stands for the mouse button, a finger and the Space key.
 /// </summary>
 public sealed class Input
 {

@@ -5,9 +5,10 @@ namespace StackSlicer.Platform;
 public sealed partial class World
 {
     /// <summary>
-    /// Runs one frame: pending <c>Start</c> calls; fixed steps for the scaled time accumulated (each:
-    /// <c>FixedUpdate</c>, physics moves, trigger callbacks); input; <c>Update</c>; timed routines;
-    /// tweens; <c>LateUpdate</c>; then the end of the frame (destroys, then a pending scene load).
+    /// Runs one frame: pending <c>Start</c> calls; input (sampled, then the pointer dispatched); fixed steps
+    /// for the scaled time accumulated (each: <c>FixedUpdate</c>, physics moves, trigger callbacks); ticked
+    /// services; <c>Update</c>; timed routines; tweens; <c>LateUpdate</c>; then the end of the frame
+    /// (destroys, then a pending scene load).
     /// </summary>
     public void Tick(float unscaledDeltaTime)
     {
@@ -25,8 +26,8 @@ public sealed partial class World
         Time.Elapsed += Time.DeltaTime;
 
         RunPendingStarts();
-        RunFixedSteps();
 
+        // Input before the steps: a press made before this frame moves the blade in this frame's first step.
         Input.Sample();
         if (Input.Dispatcher is { } dispatcher)
         {
@@ -40,6 +41,7 @@ public sealed partial class World
             }
         }
 
+        RunFixedSteps();
         TickServices(dt);
         RunList(_updaters, "Update", static b => b.Update());
         if (Time.TimeScale > 0f)

@@ -1,5 +1,5 @@
 using GAME.Boot;
-using StackSlicer.Desktop;
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.CrashTrial;
@@ -37,7 +37,7 @@ internal static class Program
             return 3;
         }
 
-        var run = GameBoot.Boot(new GameHost { Log = log, Store = store, Clock = new SystemClock() }, new GameStart { Autoplay = true }, out _);
+        var run = DevBoot.Boot(new GameHost { Log = log, Store = store, Clock = new SystemClock() }, new DevStart { Autoplay = true }, out _);
         if (run is null)
         {
             return 1;
@@ -64,7 +64,7 @@ internal static class Program
                 break;
             }
 
-            run.DevAids.BeforeTick();
+            run.Hooks.BeforeTick();
             world.Tick(Step);
             reports.AfterTick(world);
             if (frame == 0)

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using StackSlicer.Desktop.Tests.Support;
+using StackSlicer.Platform.Raylib;
 
 namespace StackSlicer.Desktop.Tests;
 

@@ -1,11 +1,12 @@
 using System.Globalization;
-using GAME.Authoring.DevAids;
 using GAME.Boot;
+using GAME.DevTools;
 using GAME.LevelFailedView;
 using GAME.Levels;
 using GAME.Score;
 using Raylib_cs;
 using StackSlicer.Desktop.Tests.Support;
+using StackSlicer.Platform.Rendering;
 using StackSlicer.Platform.Services;
 using StackSlicer.Platform.UI;
 
@@ -17,7 +18,7 @@ public sealed class DevAidsTests
     [Fact]
     public void The_chosen_level_is_only_the_first_one_a_completed_level_moves_on()
     {
-        var game = new HostedGame(new GameStart { Level = 3, Autoplay = true, RunLog = true }).StartGame();
+        var game = new HostedGame(new DevStart { Level = 3, Autoplay = true, RunLog = true }).StartGame();
 
         Assert.Equal(3, game.Levels.completeLevelsCount);
         Assert.True(game.StepUntil(() => Started(game).Count >= 2, maxSeconds: 180f), "The built-in player did not get past the chosen level.");
@@ -33,7 +34,7 @@ public sealed class DevAidsTests
     public void Level_N_on_the_command_line_plays_the_level_the_game_numbers_N(string level)
     {
         Assert.Null(Program.Settle(["--level", level, "--autoplay"], null, new MemoryLog(), _ => { }, out var options));
-        var game = new HostedGame(new GameStart { Level = options.CompletedLevelsAtStart, Autoplay = options.Autoplay, RunLog = true }).StartGame();
+        var game = new HostedGame(new DevStart { Level = options.CompletedLevelsAtStart, Autoplay = options.Autoplay, RunLog = true }).StartGame();
 
         Assert.True(game.StepUntil(() => Started(game).Count >= 1, maxSeconds: 30f), "No level started.");
 
@@ -43,7 +44,7 @@ public sealed class DevAidsTests
     [Fact]
     public void The_chosen_level_is_only_the_first_one_a_skip_watched_after_a_failure_moves_on()
     {
-        var game = new HostedGame(new GameStart { Level = 2, RunLog = true }, adjust: c => MakeDeadly(c.Levels.startLevels[2])).StartGame();
+        var game = new HostedGame(new DevStart { Level = 2, RunLog = true }, adjust: c => MakeDeadly(c.Levels.startLevels[2])).StartGame();
         game.Window.Hold(new System.Numerics.Vector2(270f, 620f));
         Assert.True(game.StepUntil(() => game.World.Find<LevelFailedViewRefs>() is { view.IsShown: true }, maxSeconds: 30f), "Holding through did not fail the level.");
         game.Window.Release();
@@ -61,7 +62,7 @@ public sealed class DevAidsTests
     [Fact]
     public void The_run_log_gives_the_score_on_the_screen_once_the_last_cut_has_counted()
     {
-        var game = new HostedGame(new GameStart { Autoplay = true, RunLog = true }).StartGame();
+        var game = new HostedGame(new DevStart { Autoplay = true, RunLog = true }).StartGame();
 
         Assert.True(game.StepUntil(() => Completed(game) is not null), "The built-in player did not finish the level.");
 
@@ -119,15 +120,15 @@ public sealed class DevAidsTests
     [InlineData(7)]
     public void F5_draws_each_block_with_its_line_range_and_the_hazard_and_coin_tracks(int level)
     {
-        var game = new HostedGame(new GameStart { Level = level }).StartGame();
-        Assert.Empty(game.Aids.Drawing);
+        var game = new HostedGame(new DevStart { Level = level }).StartGame();
+        Assert.Empty(game.Aids.DebugShapes);
 
         game.Window.TapKey(KeyboardKey.F5);
         game.Step(2);
 
         var levels = game.Levels;
         var authored = levels.settings.startLevels[level];
-        var frames = game.Aids.Drawing.Where(s => s.Kind == AidShapeKind.Box).OrderByDescending(s => s.To.Y).ToList();
+        var frames = game.Aids.DebugShapes.Where(s => s.Kind == DebugShapeKind.Box).OrderByDescending(s => s.To.Y).ToList();
         var expected = new List<string>();
         int first = 1;
         for (int b = 0; b < authored.blocks.Length; b++)
@@ -141,15 +142,15 @@ public sealed class DevAidsTests
         Assert.Equal(levels.startStackHeight, frames[0].To.Y, 3);
         Assert.Equal(0f, frames[^1].From.Y, 3);
 
-        var tracks = game.Aids.Drawing.Where(s => s.Kind == AidShapeKind.Line).ToList();
+        var tracks = game.Aids.DebugShapes.Where(s => s.Kind == DebugShapeKind.Line).ToList();
         int hazards = levels.lines.Count(l => l.dangerZone is not null);
         int coins = levels.lines.Count(l => l.coin is not null);
         Assert.Equal(hazards + coins, tracks.Count);
-        Assert.Equal(authored.blocks.Length + hazards + coins, game.Aids.Drawing.Count(s => s.Kind == AidShapeKind.Mark));
+        Assert.Equal(authored.blocks.Length + hazards + coins, game.Aids.DebugShapes.Count(s => s.Kind == DebugShapeKind.Mark));
 
         game.Window.TapKey(KeyboardKey.F5);
         game.Step(2);
-        Assert.Empty(game.Aids.Drawing);
+        Assert.Empty(game.Aids.DebugShapes);
     }
 
     [Fact]
@@ -160,7 +161,7 @@ public sealed class DevAidsTests
         game.Window.TapKey(KeyboardKey.F5);
         game.Step(2);
 
-        Assert.Empty(game.Aids.Drawing);
+        Assert.Empty(game.Aids.DebugShapes);
     }
 
     // Twelve lines of long sliding blocks under two plain ones: a blade held straight through cannot miss them all.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using StackSlicer.CrashTrial;
 using StackSlicer.Desktop.Tests.Support;
+using StackSlicer.Platform.Raylib;
 
 namespace StackSlicer.Desktop.Tests;
 

@@ -1,3 +1,5 @@
+using StackSlicer.Platform.Raylib;
+
 namespace StackSlicer.Desktop.Tests;
 
 public class FramePacerTests

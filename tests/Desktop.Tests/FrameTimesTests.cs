@@ -1,3 +1,4 @@
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests;

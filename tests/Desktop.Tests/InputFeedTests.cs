@@ -118,6 +118,29 @@ public sealed class InputFeedTests
         Assert.Equal(0, _game.Feed.Pending);
     }
 
+    [Theory]
+    [InlineData(KeyboardKey.Enter)]
+    [InlineData(KeyboardKey.Space)]
+    public void A_quick_enter_or_space_on_the_cleared_card_goes_on_to_the_next_level(KeyboardKey key)
+    {
+        var complete = _game.World.Find<GAME.LevelCompleteView.LevelCompleteViewRefs>()!;
+        _game.Window.Hold(TapArea);
+        Assert.True(_game.StepUntil(() => States.Contains(EnumGameState.LevelComplete), maxSeconds: 30f));
+        _game.Window.Release();
+        Assert.True(_game.StepUntil(() => complete.view.IsShown && !complete.view.IsAnimating, maxSeconds: 10f));
+        _game.Step();
+
+        // Off the card's buttons: Space is the pointer too, and over a button the pointer would press it.
+        _game.Window.MoveTo(new Vector2(30f, 900f));
+        int loads = _game.World.Scenes.LoadCount;
+        _game.Window.TapKey(key);
+        _game.Step(3);
+
+        Assert.Equal(loads + 1, _game.World.Scenes.LoadCount);
+        Assert.True(_game.StepUntil(() => _game.LevelReady && States.Contains(EnumGameState.Lobby), maxSeconds: 5f));
+        Assert.Equal(1, _game.Levels.completeLevelsCount);
+    }
+
     [Fact]
     public void A_quick_esc_quits()
     {

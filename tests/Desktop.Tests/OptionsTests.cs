@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests;
@@ -50,10 +50,10 @@ public class OptionsTests
     [InlineData(new[] { "-h" }, nameof(Options.Help), true)]
     [InlineData(new[] { "-?" }, nameof(Options.Help), true)]
     [InlineData(new[] { "--version" }, nameof(Options.Version), true)]
-    [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate)]
-    [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate | DevAidsKeys.Drawing)]
-    [InlineData(new[] { "--debug-keys", "F4", "--debug-keys", "F5" }, nameof(Options.DevKeys), DevAidsKeys.Pacing | DevAidsKeys.Drawing)]
-    [InlineData(new[] { "--debug-keys=F3,F4" }, nameof(Options.DevKeys), DevAidsKeys.FrameRate | DevAidsKeys.Pacing)]
+    [InlineData(new[] { "--debug-keys", "F3" }, nameof(Options.DevKeys), DebugKeys.FrameRate)]
+    [InlineData(new[] { "--debug-keys", "f3, F5" }, nameof(Options.DevKeys), DebugKeys.FrameRate | DebugKeys.Shapes)]
+    [InlineData(new[] { "--debug-keys", "F4", "--debug-keys", "F5" }, nameof(Options.DevKeys), DebugKeys.Pacing | DebugKeys.Shapes)]
+    [InlineData(new[] { "--debug-keys=F3,F4" }, nameof(Options.DevKeys), DebugKeys.FrameRate | DebugKeys.Pacing)]
     public void An_option_sets_its_value(string[] args, string property, object expected)
     {
         var options = Parse(args);

@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using GAME.Authoring.Content;
 using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
@@ -7,13 +8,16 @@ namespace StackSlicer.Fuzz;
 /// <summary>
 /// Start-up's content load with one of the two files replaced by the input: both files are read by the
 /// real loader and the accepted data is built into a world's templates, as the game does before its first
-/// frame. A refusal must name one of the files, a place inside it and what is wrong; accepted content must
-/// keep <see cref="ContentRules"/>.
+/// frame. A refusal must name one of the files, a place inside it and what is wrong, in a designer's words
+/// (no type of the code); accepted content must keep <see cref="ContentRules"/>.
 /// </summary>
 public sealed class ContentTarget : IFuzzTarget
 {
     public const string LevelsFile = "content/levels.json";
     public const string SettingsFile = "content/settings.json";
+
+    // What only a programmer reads: a namespace, an enumeration's own name, the runtime.
+    private static readonly Regex CodeWords = new(@"\b(System|GAME|StackSlicer)\.|\bEnum[A-Z]|\.NET|`1", RegexOptions.CultureInvariant);
 
     private readonly bool _levels;
     private readonly byte[] _realLevels;
@@ -50,6 +54,11 @@ public sealed class ContentTarget : IFuzzTarget
         }
         catch (ContentException refusal)
         {
+            if (CodeWords.IsMatch(refusal.Problem))
+            {
+                return FuzzOutcome.Broken($"a refusal in the code's words, not a designer's: {refusal.Problem} at {refusal.JsonPath}");
+            }
+
             return refusal.File is LevelsFile or SettingsFile && refusal.JsonPath.StartsWith('$') && !string.IsNullOrWhiteSpace(refusal.Problem)
                 ? FuzzOutcome.Refused(refusal.JsonPath + ": " + refusal.Problem)
                 : FuzzOutcome.Broken($"a refusal that does not name a file, a place and a problem: {refusal.Message}");

@@ -1,14 +1,14 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids;
 using GAME.Authoring.Scenes;
 using GAME.Authoring.Templates;
+using GAME.Levels;
 using GAME.SaveLoad;
 
 namespace GAME.Boot;
 
 /// <summary>
 /// The one place a run is wired: the world from what the host supplies, the outside services, the content,
-/// the scenes, the ad SDK, the development aids and the first scene. Every host boots through it.
+/// the scenes, the ad SDK, the starting level, the host's tools and the first scene. Every host boots through it.
 /// </summary>
 public static class GameBoot
 {
@@ -76,14 +76,36 @@ public static class GameBoot
             world.AudioBackend = audio(world);
         }
 
-        var aids = DevAids.Attach(world, start, content);
+        if (start.Level is int level)
+        {
+            StartAt(world, level);
+        }
+
+        // After the level hook, so a tool that reports the level reports the one that is played.
+        var hooks = start.Tools?.Invoke(world, content) ?? new RunHooks();
         if (start.LoadFirstScene)
         {
             world.Scenes.LoadScene(GameSetup.FirstScene);
         }
 
         fault = null;
-        return new GameRun(world, content, aids);
+        return new GameRun(world, content, hooks);
+    }
+
+    // Only the first level built is the chosen one: a completion or a watched skip moves on from it as usual.
+    private static void StartAt(World world, int level)
+    {
+        void Choose(Scene scene)
+        {
+            // Before Start builds the level, so the chosen one is generated instead of the stored one.
+            if (world.Find<LevelsFeature>() is { } levels)
+            {
+                levels.completeLevelsCount = level;
+                world.Scenes.SceneLoaded -= Choose;
+            }
+        }
+
+        world.Scenes.SceneLoaded += Choose;
     }
 
     private static void Register<T>(World world, T? service) where T : class

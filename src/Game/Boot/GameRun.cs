@@ -1,7 +1,6 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids;
 
 namespace GAME.Boot;
 
-/// <summary>A booted run: the world with its scenes registered, the content they are built from, the aids the host calls.</summary>
-public sealed record GameRun(World World, GameContent Content, IDevAids DevAids);
+/// <summary>A booted run: the world with its scenes registered, the content they are built from, the hooks the host calls each frame.</summary>
+public sealed record GameRun(World World, GameContent Content, IRunHooks Hooks);

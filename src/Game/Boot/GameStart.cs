@@ -1,10 +1,8 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids;
-using GAME.Authoring.DevAids.Replays;
 
 namespace GAME.Boot;
 
-/// <summary>How a run starts: which content, which level, and the development aids it carries.</summary>
+/// <summary>How a run starts: which content, which level, and the hooks of any tools it carries.</summary>
 public sealed class GameStart
 {
     /// <summary>Content already built for this run's world; when null it is read from <see cref="ContentFolder"/>.</summary>
@@ -19,23 +17,11 @@ public sealed class GameStart
     /// <summary>Build this level first (a completed-levels count) instead of the stored one; the levels after it follow as usual.</summary>
     public int? Level { get; init; }
 
-    /// <summary>Let the built-in player play.</summary>
-    public bool Autoplay { get; init; }
-
-    /// <summary>The built-in player that holds straight into the first hazard once a skip is on offer.</summary>
-    public bool DemoFail { get; init; }
-
-    /// <summary>Write each level's start and end and each stand-in ad step to the log.</summary>
-    public bool RunLog { get; init; }
-
-    /// <summary>Live content: on each change it reports, read the content folder again and rebuild the level from it.</summary>
-    public IContentWatcher? WatchContent { get; init; }
-
-    /// <summary>Record the run into a replay; the host gives the recorder's clock as the run's clock and steps 1/60 s a tick.</summary>
-    public ReplayRecorder? Record { get; init; }
-
-    /// <summary>Play a replay instead of any player: its input, its starting level; the host boots with the player's store, clock and platform.</summary>
-    public ReplayPlayer? Replay { get; init; }
+    /// <summary>
+    /// Tools a host brings (players, recordings, debug displays): attached once the scenes are registered and
+    /// the starting level is chosen, before the first scene loads; what they return is the run's hooks.
+    /// </summary>
+    public Func<World, GameContent, IRunHooks>? Tools { get; init; }
 
     /// <summary>Ask for the first scene at once; a host that registers more scenes first loads it itself.</summary>
     public bool LoadFirstScene { get; init; } = true;

@@ -6,9 +6,11 @@ namespace StackSlicer.Platform.UI;
 /// A pointer target that calls its <see cref="OnClick"/> listeners when a press and its release both land
 /// on it (or on its children without handlers of their own) while it is interactable. It needs a raycast
 /// target graphic on its object or below to be hit. A non-interactable button (its flag off, or a canvas
-/// group above not interactable) ignores presses and clicks but still blocks the pointer. Its target graphic
-/// (by default the first graphic on its object) is tinted by state once per frame in <c>Update</c>:
-/// disabled, pressed (held with the pointer over it), highlighted (hovered), else normal.
+/// group above not interactable) ignores presses and clicks but still blocks the pointer. A key (or a pad
+/// button) can stand in for the pointer through <see cref="PressByKey"/> and <see cref="ReleaseKey"/>. Its
+/// target graphic (by default the first graphic on its object) is tinted by state once per frame in
+/// <c>Update</c>: disabled, pressed (held with the pointer over it, or by a key), highlighted (hovered),
+/// else normal.
 /// </summary>
 public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -34,6 +36,7 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
     private Action<Exception>? _reportListenerFault;
     private bool _held;
     private bool _hovered;
+    private bool _keyHeld;
 
     /// <summary>Listeners called on each click, in the order they were added.</summary>
     public UIEvent OnClick => _onClick;
@@ -47,6 +50,7 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
             if (!value)
             {
                 _held = false;
+                _keyHeld = false;
             }
 
             ApplyTint();
@@ -84,8 +88,41 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
         set => _disabledColor = value;
     }
 
-    /// <summary>Held by a press that began on it, with the pointer over it.</summary>
-    public bool IsPressed => _held && _hovered && IsInteractable();
+    /// <summary>Held by a press that began on it, with the pointer over it, or by a key.</summary>
+    public bool IsPressed => ((_held && _hovered) || _keyHeld) && IsInteractable();
+
+    /// <summary>
+    /// A key standing in for the pointer goes down on the button: it looks pressed until
+    /// <see cref="ReleaseKey"/>. Returns false, and does nothing, unless it is interactable and not already
+    /// pressed (by the pointer or another key).
+    /// </summary>
+    public bool PressByKey()
+    {
+        if (IsPressed || !IsInteractable())
+        {
+            return false;
+        }
+
+        _keyHeld = true;
+        ApplyTint();
+        return true;
+    }
+
+    /// <summary>The key of <see cref="PressByKey"/> goes up: the button clicks if <paramref name="click"/> and it is still interactable.</summary>
+    public void ReleaseKey(bool click)
+    {
+        if (!_keyHeld)
+        {
+            return;
+        }
+
+        _keyHeld = false;
+        ApplyTint();
+        if (click)
+        {
+            Click();
+        }
+    }
 
     /// <summary>Its own flag, its activity, and every enabled canvas group above allow interaction.</summary>
     public bool IsInteractable() => _interactable && IsActiveAndEnabled && CanvasGroup.AllowsInteraction(GameObject);
@@ -106,7 +143,9 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
         ApplyTint();
     }
 
-    public void OnPointerClick(PointerEventData eventData)
+    public void OnPointerClick(PointerEventData eventData) => Click();
+
+    private void Click()
     {
         if (IsInteractable())
         {
@@ -122,6 +161,7 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
     {
         _held = false;
         _hovered = false;
+        _keyHeld = false;
         if (_targetGraphic is not null)
         {
             _targetGraphic.Tint = Color.White;
@@ -137,7 +177,7 @@ public class Button : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPoi
 
         _targetGraphic.Tint =
             !IsInteractable() ? _disabledColor :
-            _held && _hovered ? _pressedColor :
+            (_held && _hovered) || _keyHeld ? _pressedColor :
             _hovered ? _highlightedColor :
             _normalColor;
     }

@@ -7,7 +7,7 @@ namespace StackSlicer.Platform.UI;
 /// The UI of one world (<see cref="World.UI"/>): its served canvases in draw order, and the pointer
 /// dispatcher. Each canvas enabled makes it the world's <see cref="Input.Dispatcher"/> (a world without
 /// canvases keeps whatever dispatcher it has), warning when it takes the place of another.
-/// Once per frame (after the fixed steps, before <c>Update</c>) it hit-tests the pointer, topmost canvas and
+/// Once per frame (before the fixed steps and <c>Update</c>) it hit-tests the pointer, topmost canvas and
 /// topmost graphic first, and sends, in this order: exit and enter when the hovered object changes (exit to
 /// the old object and its ancestors, enter to the new one and its ancestors, up to the first object they
 /// share); down on a press; up on a release; then click when the release lands where the press did.

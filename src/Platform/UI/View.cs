@@ -6,7 +6,8 @@ namespace StackSlicer.Platform.UI;
 /// <summary>
 /// A panel that shows and hides with a fade and a small scale pop on the world's tweens (scaled time, so
 /// it stands still while the time scale is 0). It drives the <see cref="CanvasGroup"/> on its object (one
-/// is added if missing) and its own Transform's scale (the X scale it wakes with is its rest scale, kept uniform). Its object stays active throughout, so components on
+/// is added if missing) and the scale of its <see cref="PopTarget"/>, by default its own Transform (the X
+/// scale the target wakes with is its rest scale, kept uniform). Its object stays active throughout, so components on
 /// it and below keep running while it is hidden; a hidden view is not drawn and blocks no raycasts. A
 /// hiding view lets the pointer through at once; a showing one blocks and is interactable at once.
 /// <see cref="Show"/> on a shown view and <see cref="Hide"/> on a hidden one do nothing and raise no event;
@@ -26,6 +27,9 @@ public class View : Behaviour
 
     [Authored]
     private float _popScale = 0.9f;
+
+    [Authored]
+    private Transform? _popTarget;
 
     private CanvasGroup? _group;
     private float _restScale = 1f;
@@ -76,6 +80,23 @@ public class View : Behaviour
         set => _popScale = value;
     }
 
+    /// <summary>
+    /// What the pop scales (authored; null is the view's own Transform). A part below the view, so a full-window
+    /// backdrop fades with the view but keeps covering the window while the card on it pops.
+    /// </summary>
+    public Transform? PopTarget
+    {
+        get => _popTarget;
+        set
+        {
+            _popTarget = value;
+            if (_initialized)
+            {
+                _restScale = Popped.LocalScale.X;
+            }
+        }
+    }
+
     /// <summary>The state last asked for: true from <see cref="Show"/> on, even while the animation runs.</summary>
     public bool IsShown { get; private set; }
 
@@ -123,7 +144,7 @@ public class View : Behaviour
     {
         _initialized = true;
         _group = GetComponent<CanvasGroup>() ?? GameObject.AddComponent<CanvasGroup>();
-        _restScale = Transform.LocalScale.X;
+        _restScale = Popped.LocalScale.X;
         var group = _group;
         _getAlpha = () => group.Alpha;
         _setAlpha = a => group.Alpha = a;
@@ -171,12 +192,12 @@ public class View : Behaviour
                 group.Alpha = 1f / 512f;
             }
 
-            _pop = World.Tweens.Scale(Transform, _restScale, _duration).SetEase(Ease.OutBack);
+            _pop = World.Tweens.Scale(Popped, _restScale, _duration).SetEase(Ease.OutBack);
             _fade = World.Tweens.To(group, _getAlpha!, _setAlpha!, 1f, _duration).SetEase(Ease.OutQuad).OnComplete(_showDone!);
         }
         else
         {
-            _pop = World.Tweens.Scale(Transform, _popScale * _restScale, _duration).SetEase(Ease.InQuad);
+            _pop = World.Tweens.Scale(Popped, _popScale * _restScale, _duration).SetEase(Ease.InQuad);
             _fade = World.Tweens.To(group, _getAlpha!, _setAlpha!, 0f, _duration).SetEase(Ease.InQuad).OnComplete(_hideDone!);
         }
     }
@@ -197,5 +218,7 @@ public class View : Behaviour
         SetScale(_restScale);
     }
 
-    private void SetScale(float s) => Transform.LocalScale = new Vector3(s);
+    private Transform Popped => _popTarget ?? Transform;
+
+    private void SetScale(float s) => Popped.LocalScale = new Vector3(s);
 }

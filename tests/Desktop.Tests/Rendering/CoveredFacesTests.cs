@@ -1,5 +1,5 @@
 using System.Numerics;
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 
 namespace StackSlicer.Desktop.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using StackSlicer.Desktop.Rendering;
+using StackSlicer.Platform.Raylib.Rendering;
 using StackSlicer.Desktop.Tests.Support;
 
 namespace StackSlicer.Desktop.Tests.Rendering;
@@ -12,8 +12,11 @@ public class FullWindowUiTests
         var game = new HostedGame(adjust: c => c.Loader.fillTime = 1f);
         var ui = new UiRenderer(new Fonts(game.Log));
 
-        // Once it has faded in, within its first second.
-        Assert.True(game.StepUntil(() => Covers(ui, game, 540), maxSeconds: 1f));
+        // From its first frame, and still once the level is built under it.
+        game.Step();
+        Assert.True(Covers(ui, game, 540));
+        Assert.True(game.StepUntil(() => game.World.Find<GAME.Levels.LevelsFeature>() is { linesCountAtStart: > 0 }, maxSeconds: 1f));
+        Assert.True(Covers(ui, game, 540));
         // The HUD of the level being built under it is painted over: not drawn. The loading screen's own
         // bands and what lies on them are.
         int hidden = ui.HiddenGraphics;

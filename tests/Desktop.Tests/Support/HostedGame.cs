@@ -1,9 +1,9 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids;
 using GAME.Boot;
 using GAME.Levels;
 using GAME.Loader;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Desktop.Tests.Support;
@@ -20,16 +20,16 @@ internal sealed class HostedGame
     /// <param name="start">The level, player and run log the run starts with.</param>
     /// <param name="platform">The platform the run pretends to be.</param>
     /// <param name="adjust">Changes to the real content before the scenes are built from it.</param>
-    public HostedGame(GameStart? start = null, RuntimePlatform platform = RuntimePlatform.Other, Action<GameContent>? adjust = null)
+    public HostedGame(DevStart? start = null, RuntimePlatform platform = RuntimePlatform.Other, Action<GameContent>? adjust = null)
     {
-        start ??= new GameStart();
+        start ??= new DevStart();
         var host = new GameHost
         {
             Log = Log,
             Store = new InMemoryKeyValueStore(),
             Platform = new PlatformInfo { Platform = platform, IsAuthoringEnvironment = platform == RuntimePlatform.Other },
         };
-        var quick = new GameStart
+        var quick = new DevStart
         {
             Level = start.Level,
             Autoplay = start.Autoplay,
@@ -45,7 +45,7 @@ internal sealed class HostedGame
                 adjust?.Invoke(c);
             },
         };
-        Run = GameBoot.Boot(host, quick, out var fault) ?? throw fault!;
+        Run = DevBoot.Boot(host, quick, out var fault) ?? throw fault!;
         Feed = new InputFeed(Window);
     }
 
@@ -59,7 +59,7 @@ internal sealed class HostedGame
 
     public World World => Run.World;
 
-    public IDevAids Aids => Run.DevAids;
+    public IRunHooks Aids => Run.Hooks;
 
     public LevelsFeature Levels => World.Find<LevelsFeature>() ?? throw new InvalidOperationException("No level is loaded.");
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using StackSlicer.Platform.Raylib;
 
 namespace StackSlicer.Desktop.Tests.Support;
 

@@ -5,7 +5,8 @@ namespace StackSlicer.Game.Tests.Authoring;
 
 /// <summary>
 /// The whole message of each kind of fault the reader itself finds (as opposed to the checks after it):
-/// designers learn these, and a change in how the files are read must not change a word of them.
+/// designers learn these, in their own words (never a type of the code), and a change in how the files are
+/// read must not change a word of them.
 /// </summary>
 public sealed class ContentMessagesTests
 {
@@ -21,23 +22,47 @@ public sealed class ContentMessagesTests
         },
         {
             "levels.json", "\"linesCount\": 8,", "\"linesCount\": 8, \"colour\": 3,",
-            "content/levels.json: $.startLevels[0].blocks[0].colour (line 9): The JSON property 'colour' could not be mapped to any .NET member contained in type 'GAME.Levels.BlockSettings'."
+            "content/levels.json: $.startLevels[0].blocks[0].colour (line 9): 'colour' is not a key this place knows; check its spelling, or leave it out"
         },
         {
             "settings.json", "\"rotationAngle\": 30.0,", "",
-            "content/settings.json: $.slicer (line 73): JSON deserialization for type 'GAME.Slicer.SlicerSettings' was missing required properties including: 'rotationAngle'."
+            "content/settings.json: $.slicer (line 73): the key 'rotationAngle' is missing"
         },
         {
             "levels.json", "\"defaultDangerZoneSkinId\": \"blocks\"", "\"defaultDangerZoneSkinId\": null",
-            "content/levels.json: $.startLevels[0].defaultDangerZoneSkinId (line 7): The property or field 'defaultDangerZoneSkinId' on type 'GAME.Levels.LevelSettings' doesn't allow setting null values. Consider updating its nullability annotation."
+            "content/levels.json: $.startLevels[0].defaultDangerZoneSkinId (line 7): 'defaultDangerZoneSkinId' cannot be null; give it a value"
         },
         {
             "settings.json", "\"slicerMoveSpeed\": 5.0", "\"slicerMoveSpeed\": \"5\"",
-            "content/settings.json: $.levels.slicerMoveSpeed (line 9): The JSON value could not be converted to System.Single."
+            "content/settings.json: $.levels.slicerMoveSpeed (line 9): must be a number"
+        },
+        {
+            "settings.json", "\"soundsSourcesCount\": 8", "\"soundsSourcesCount\": 8.5",
+            "content/settings.json: $.audio.soundsSourcesCount (line 28): must be a whole number"
+        },
+        {
+            "settings.json", "\"soundsSourcesCount\": 8", "\"soundsSourcesCount\": 3000000000",
+            "content/settings.json: $.audio.soundsSourcesCount (line 28): must be a whole number"
+        },
+        {
+            "settings.json", "\"loadingEnabled\": true", "\"loadingEnabled\": \"yes\"",
+            "content/settings.json: $.saveLoad.loadingEnabled (line 23): must be true or false"
+        },
+        {
+            "settings.json", "\"sdkKey\": \"sim-3f9c2e71b8d04a56\"", "\"sdkKey\": 17",
+            "content/settings.json: $.ads.sdkKey (line 32): must be a text in double quotes"
+        },
+        {
+            "levels.json", "\"lineSkinIds\": [\"candy\"]", "\"lineSkinIds\": \"candy\"",
+            "content/levels.json: $.startLevels[0].lineSkinIds (line 5): must be a list in [ ]"
+        },
+        {
+            "levels.json", "{\"size\": \"Small\", \"linesCount\": 8,", "8, {\"size\": \"Small\", \"linesCount\": 8,",
+            "content/levels.json: $.startLevels[0].blocks[0] (line 9): must be an object in { }"
         },
         {
             "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"boss\"",
-            "content/levels.json: $.startLevels[0].kind (line 4): 'boss' is not one of the EnumLevelKind names; write one of Plain, Tutorial, Relief as a string"
+            "content/levels.json: $.startLevels[0].kind (line 4): 'boss' is not a level kind; write one of Plain, Tutorial, Relief as a string"
         },
     };
 

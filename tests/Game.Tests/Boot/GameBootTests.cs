@@ -2,6 +2,7 @@ using GAME.Boot;
 using GAME.GameStates;
 using GAME.Levels;
 using StackSlicer.Game.Tests.Support;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Audio;
 using StackSlicer.Platform.Services;
 
@@ -42,7 +43,7 @@ public class GameBootTests
         var audio = new SilentAudio();
         var haptics = new RecordingHaptics();
         var urls = new RecordingUrlOpener(new MemoryLog());
-        var run = Boot(new GameStart(), new GameHost { Audio = _ => audio, Haptics = _ => haptics, UrlOpener = urls, AdSdk = w => SimulatedAdNetwork.Install(w) });
+        var run = Boot(new DevStart(), new GameHost { Audio = _ => audio, Haptics = _ => haptics, UrlOpener = urls, AdSdk = w => SimulatedAdNetwork.Install(w) });
 
         Assert.Same(audio, run.World.AudioBackend);
         Assert.Same(haptics, run.World.Services.Get<IHaptics>());
@@ -59,7 +60,7 @@ public class GameBootTests
     public void The_starting_level_is_the_one_built_and_reported(int level)
     {
         var log = new MemoryLog();
-        var run = Boot(new GameStart { Level = level, RunLog = true }, new GameHost { Log = log });
+        var run = Boot(new DevStart { Level = level, RunLog = true }, new GameHost { Log = log });
 
         TickUntil(run, () => run.World.Find<LevelsFeature>() is { linesCountAtStart: > 0 });
 
@@ -71,8 +72,8 @@ public class GameBootTests
     public void The_built_in_player_plays_a_level_to_its_end_through_the_frame_hook()
     {
         var log = new MemoryLog();
-        var idle = Boot(new GameStart { RunLog = true }, new GameHost());
-        var played = Boot(new GameStart { Autoplay = true, RunLog = true }, new GameHost { Log = log });
+        var idle = Boot(new DevStart { RunLog = true }, new GameHost());
+        var played = Boot(new DevStart { Autoplay = true, RunLog = true }, new GameHost { Log = log });
 
         TickUntil(idle, () => false, frames: 1200);
         TickUntil(played, () => States(played).Contains(EnumGameState.LevelComplete), frames: 1200);
@@ -83,11 +84,30 @@ public class GameBootTests
         Assert.Empty(log.Messages(LogLevel.Error));
     }
 
+    [Fact]
+    public void The_game_boots_without_the_development_tools_and_its_hooks_only_switch_the_pacing()
+    {
+        // Nor the stand-ins for a phone's SDKs: a host brings those.
+        Assert.DoesNotContain(typeof(GameBoot).Assembly.GetReferencedAssemblies(), a => a.Name is "StackSlicer.Game.DevTools" or "StackSlicer.Simulation");
+
+        var run = GameBoot.Boot(new GameHost(), new GameStart { Level = 4, AdjustContent = c => c.Loader.fillTime = GameHarness.QuickLoaderFillTime }, out var fault) ?? throw fault!;
+        TickUntil(run, () => run.World.Find<LevelsFeature>() is { linesCountAtStart: > 0 });
+        run.Hooks.Pressed(DebugKeys.FrameRate | DebugKeys.Shapes);
+        bool paced = run.Hooks.FixedFrameRate;
+        run.Hooks.Pressed(DebugKeys.Pacing);
+
+        Assert.Equal(4, run.World.Find<LevelsFeature>()!.completeLevelsCount);
+        Assert.Empty(run.Hooks.DebugShapes);
+        Assert.Null(run.Hooks.Stop);
+        Assert.True(paced);
+        Assert.False(run.Hooks.FixedFrameRate);
+    }
+
     private static List<EnumGameState> States(GameRun run) => run.World.Find<GameStatesFeature>()?.states ?? [];
 
-    private static GameRun Boot(GameStart start, GameHost host)
+    private static GameRun Boot(DevStart start, GameHost host)
     {
-        var quick = new GameStart
+        var quick = new DevStart
         {
             Level = start.Level,
             Autoplay = start.Autoplay,
@@ -95,14 +115,14 @@ public class GameBootTests
             RunLog = start.RunLog,
             AdjustContent = c => c.Loader.fillTime = GameHarness.QuickLoaderFillTime,
         };
-        return GameBoot.Boot(host, quick, out var fault) ?? throw fault!;
+        return DevBoot.Boot(host, quick, out var fault) ?? throw fault!;
     }
 
     private static void TickUntil(GameRun run, Func<bool> done, int frames = 600)
     {
         for (int i = 0; i < frames && !done(); i++)
         {
-            run.DevAids.BeforeTick();
+            run.Hooks.BeforeTick();
             run.World.Tick(GameHarness.Frame);
         }
     }

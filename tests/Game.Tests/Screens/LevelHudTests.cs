@@ -128,7 +128,7 @@ public sealed class LevelHudTests : IDisposable
         game.Tick(30);
         var rect = part switch
         {
-            "hint" => Hint(game).GetComponentsInChildren<Image>(includeInactive: false).First(i => i.Sprite?.Name == "hand").RectTransform!,
+            "hint" => Hint(game).Transform.Find("Hand")!.GameObject.GetComponent<RectTransform>()!,
             "coins" => game.World.Find<CoinsFeature>()!.viewRefs.view.GetComponent<RectTransform>()!,
             "level bar" => Hud(game).fillImage.Transform.Parent!.GameObject.GetComponent<RectTransform>()!,
             _ => game.World.Find<GAME.Score.ScoreFeature>()!.scoreText.RectTransform!,
@@ -141,6 +141,38 @@ public sealed class LevelHudTests : IDisposable
 
         Assert.True(game.Levels.isSlicerMoving);
         Assert.Equal([Running], game.States.states);
+    }
+
+    [Fact]
+    public void The_hand_of_the_hint_breathes_inside_its_panel_and_never_over_its_caption()
+    {
+        var game = new GameHarness().StartGame();
+        var hint = Hint(game);
+        game.Tick(30);
+        Assert.True(hint.IsShown);
+        var panel = hint.GetComponent<RectTransform>()!.GetScreenRect();
+        var caption = hint.Transform.Find("Caption")!.GameObject.GetComponent<Text>()!;
+        var hand = hint.Transform.Find("Hand")!;
+
+        // The hand is drawn from shapes, not one glyph, with an outline round all of it.
+        var parts = hand.GameObject.GetComponentsInChildren<Image>(includeInactive: false).Where(i => i.GameObject.Name != "Press").ToList();
+        Assert.DoesNotContain(parts, p => p.Sprite?.Name == "hand");
+        Assert.Contains(parts, p => p.GameObject.Name == "Outline");
+
+        // Over more than a whole breath: the line of the caption's letters starts half a font size above its middle.
+        float captionTop = caption.GetScreenRect().Center.Y - (caption.GetScreenFontSize() / 2f);
+        float widest = 0f;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            var rects = parts.Select(p => p.GetScreenRect()).ToList();
+            float bottom = rects.Max(r => r.YMax);
+            Assert.True(bottom <= captionTop, $"frame {frame}: the hand reaches {bottom}, the caption's letters start at {captionTop}");
+            Assert.All(rects, r => Assert.True(r.X >= panel.X && r.XMax <= panel.XMax, $"frame {frame}: a part at {r} is outside the panel {panel}"));
+            widest = Math.Max(widest, rects.Max(r => r.XMax) - rects.Min(r => r.X));
+            game.Tick();
+        }
+
+        Assert.True(widest > 60f, $"the hand is {widest} px wide at most");
     }
 
     private static LevelProgressViewRefs Hud(GameHarness game) => game.World.Find<LevelProgressViewFeature>()!.viewRefs;

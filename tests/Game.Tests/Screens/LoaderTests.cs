@@ -111,6 +111,26 @@ public class LoaderTests
     }
 
     [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.5f, 0.5f)]
+    public void The_loading_screen_is_opaque_from_its_first_frame_until_it_starts_to_hide(float preloadSeconds, float gameSeconds)
+    {
+        // The game under it (HUD, stack, hint) is built within a few frames of a fast start.
+        var game = AuthoredBoot(preloadSeconds, gameSeconds);
+        var view = game.World.Find<LoaderFeature>()!.refs.view;
+        var band = view.Transform.Find("Background")!.Find("Band64")!.GameObject.GetComponent<StackSlicer.Platform.UI.Image>()!;
+
+        for (int frame = 1; frame == 1 || view.IsShown; frame++)
+        {
+            Assert.True(band.DrawColor.A == 1f, $"frame {frame}: the loading screen is drawn at alpha {band.DrawColor.A}");
+            Assert.True(frame < 600, "the loading screen never hid");
+            game.Tick();
+        }
+
+        Assert.True(game.LevelBuilt);
+    }
+
+    [Theory]
     [InlineData(540f, 960f)]
     [InlineData(1080f, 1920f)]
     [InlineData(777f, 1013f)]

@@ -64,6 +64,61 @@ public sealed class RateUsTests : IDisposable
     }
 
     [Fact]
+    public void The_prompt_offers_its_two_answers_and_nothing_else_on_it_takes_a_press()
+    {
+        var game = Start(Stored(8));
+        var refs = Refs(game);
+        var rateUs = game.World.Find<RateUsFeature>()!;
+        int answers = 0;
+        rateUs.OnRated += () => answers++;
+        rateUs.OnSkipped += () => answers++;
+        game.Tick(30);
+
+        Assert.Equal([refs.notNowBtn, refs.rateBtn], refs.view.GameObject.GetComponentsInChildren<StackSlicer.Platform.UI.Button>(includeInactive: true).OrderBy(b => b.GameObject.Name, StringComparer.Ordinal));
+
+        // Every picture and word on the card outside the two buttons: tapping it is not an answer.
+        var buttons = new[] { refs.rateBtn.Transform, refs.notNowBtn.Transform };
+        var art = refs.view.GameObject.GetComponentsInChildren<StackSlicer.Platform.UI.Graphic>(includeInactive: false)
+            .Where(g => g.GameObject != refs.view.GameObject && !buttons.Any(b => g.Transform.IsChildOf(b)))
+            .ToList();
+        Assert.NotEmpty(art);
+        foreach (var graphic in art)
+        {
+            var at = graphic.GetScreenRect().Center;
+            game.World.Input.SetPointer(true, at);
+            game.Tick();
+            game.World.Input.SetPointer(false, at);
+            game.Tick();
+            Assert.True(refs.view.IsShown, $"tapping {graphic.GameObject.Name} closed the prompt");
+        }
+
+        Assert.Equal(0, answers);
+        Assert.Equal([Lobby], game.States.states);
+    }
+
+    [Fact]
+    public void The_shade_covers_the_whole_window_from_the_prompts_first_frame()
+    {
+        var game = Start(Stored(8));
+        game.World.Find<GAME.Scenes.GameSceneManagementFeature>()!.RestartScene();
+        game.TickUntilReloaded();
+        game.Tick();
+
+        var shade = Refs(game).shadeView;
+        var image = shade.GetComponent<StackSlicer.Platform.UI.Image>()!;
+        Assert.True(shade.IsShown);
+        int frames = 0;
+        for (; shade.IsAnimating; frames++)
+        {
+            var r = image.GetScreenRect();
+            Assert.True(r.X <= 0f && r.Y <= 0f && r.XMax >= 540f && r.YMax >= 960f, $"frame {frames} of the entrance: the shade covers only {r}");
+            game.Tick();
+        }
+
+        Assert.True(frames > 5);
+    }
+
+    [Fact]
     public void Not_now_holds_the_prompt_back_through_a_retry_and_it_returns_at_the_next_due_count()
     {
         var store = Stored(8);

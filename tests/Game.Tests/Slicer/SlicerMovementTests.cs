@@ -61,6 +61,28 @@ public sealed class SlicerMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_press_moves_the_blade_in_the_first_physics_step_of_its_frame_and_a_release_stops_it_there()
+    {
+        // Frames of exactly one physics step each.
+        float step = _game.World.Time.FixedDeltaTime;
+        float oneStep = _game.Levels.settings.slicerMoveSpeed * step;
+        var input = _game.World.Input;
+        float start = BodyY;
+
+        input.SetPointer(true, Pointer.Middle);
+        _game.World.Tick(step);
+        Assert.Equal(start - oneStep, BodyY, 4);
+
+        _game.World.Tick(step);
+        float held = BodyY;
+        Assert.Equal(start - (2 * oneStep), held, 4);
+
+        input.SetPointer(false, Pointer.Middle);
+        _game.World.Tick(step);
+        Assert.True(BodyY >= held - 1e-4f, $"the blade went on down after the release: {held} to {BodyY}");
+    }
+
+    [Fact]
     public void The_tilt_to_level_and_back_take_the_angle_still_to_turn_over_the_speed()
     {
         // Rest tilt 30 degrees reads 330, at 300 degrees per second: 1.1 s to level, then 0.1 s back.

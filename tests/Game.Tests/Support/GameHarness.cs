@@ -1,6 +1,6 @@
 using GAME.Ads;
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids;
+using GAME.DevTools;
 using GAME.Authoring.Scenes;
 using GAME.Boot;
 using GAME.GameStates;
@@ -44,7 +44,7 @@ internal sealed class GameHarness
             UrlOpener = UrlOpener,
             AdSdk = adNetwork is null ? null : world => AdNetwork = SimulatedAdNetwork.Install(world, adNetwork),
         };
-        var start = new GameStart
+        var start = new DevStart
         {
             Content = content is null ? null : _ => content,
             ContentFolder = contentFolder,
@@ -68,7 +68,7 @@ internal sealed class GameHarness
             // A test may register a scene again before it starts the game.
             LoadFirstScene = false,
         };
-        var run = GameBoot.Boot(host, start, out var fault) ?? throw fault!;
+        var run = DevBoot.Boot(host, start, out var fault) ?? throw fault!;
         World = run.World;
         Content = run.Content;
     }

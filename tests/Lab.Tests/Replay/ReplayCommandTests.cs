@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 using GAME.Boot;
 using StackSlicer.Platform.Services;
 using StackSlicer.Simulation;
@@ -74,12 +74,12 @@ public sealed class ReplayCommandTests : IDisposable
                 Platform = new PlatformInfo { Platform = RuntimePlatform.Android, IsAuthoringEnvironment = false },
                 AdSdk = world => SimulatedAdNetwork.Install(world, new SimulatedAdNetworkOptions { Seed = 99 }),
             };
-            var run = GameBoot.Boot(host, new GameStart { Autoplay = true, Record = recorder }, out var fault) ?? throw fault!;
+            var run = DevBoot.Boot(host, new DevStart { Autoplay = true, Record = recorder }, out var fault) ?? throw fault!;
             for (int i = 0; i < 900; i++)
             {
-                run.DevAids.BeforeTick();
+                run.Hooks.BeforeTick();
                 run.World.Tick(1f / 60f);
-                run.DevAids.AfterTick();
+                run.Hooks.AfterTick();
             }
         }
 

@@ -33,6 +33,25 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void A_press_and_a_release_reach_their_handlers_before_the_frames_fixed_steps()
+    {
+        _f.TapArea();
+        _f.Canvas.GameObject.AddComponent<StepProbe>();
+
+        _f.Press(540, 900);
+        Assert.Equal(["Tap.Down", "Step", "Step", "Step"], _f.TakePresses());
+
+        _f.Release(540, 900);
+        Assert.Equal(["Tap.Up", "Tap.Click", "Step", "Step", "Step"], _f.TakePresses());
+    }
+
+    /// <summary>Notes each fixed step in the fixture's list.</summary>
+    private sealed class StepProbe : Behaviour
+    {
+        protected internal override void FixedUpdate() => World.Services.Get<List<string>>()?.Add("Step");
+    }
+
+    [Fact]
     public void A_click_needs_the_press_and_the_release_on_the_same_target_and_up_follows_the_press()
     {
         _f.Target("A", 0, 0, 500, 500);
@@ -207,6 +226,41 @@ public class PointerRoutingTests
         Assert.Equal(play.DisabledColor, image.Tint);
         Assert.Equal(new Color(1f, 0.5f, 0f), image.Color);
         Assert.Equal(new Color(0.78f, 0.39f, 0f, 0.5f), image.DrawColor);
+    }
+
+    [Fact]
+    public void A_key_press_looks_like_a_pointer_press_and_clicks_on_its_release_once_per_press()
+    {
+        var play = AddButton("Play", 0, 0, 200, 200);
+        var image = play.GetComponent<Image>()!;
+        _f.Run(UIFixture.Frame);
+
+        Assert.True(play.PressByKey());
+        _f.Run(UIFixture.Frame);
+        Assert.True(play.IsPressed);
+        Assert.Equal(play.PressedColor, image.Tint);
+        Assert.False(play.PressByKey());
+        play.ReleaseKey(click: true);
+        play.ReleaseKey(click: true);
+        Assert.Equal(["Play.OnClick"], _f.TakePresses());
+        Assert.False(play.IsPressed);
+
+        // Let go without a click (the key's press was taken by something else), and a pointer press first.
+        Assert.True(play.PressByKey());
+        play.ReleaseKey(click: false);
+        _f.Press(100, 100);
+        Assert.False(play.PressByKey());
+        _f.Release(100, 100);
+        Assert.Equal(["Play.OnClick"], _f.TakePresses());
+
+        // A button switched off mid-press drops it: no click when the key comes up.
+        Assert.True(play.PressByKey());
+        play.Interactable = false;
+        play.Interactable = true;
+        play.ReleaseKey(click: true);
+        play.Interactable = false;
+        Assert.False(play.PressByKey());
+        Assert.Empty(_f.TakePresses());
     }
 
     [Fact]

@@ -56,6 +56,35 @@ public class ViewTests
     }
 
     [Fact]
+    public void A_pop_target_pops_while_the_view_itself_keeps_covering_the_window_and_fades_as_a_whole()
+    {
+        var view = Panel(startsShown: false);
+        var card = _f.Box("Card", view, size: new(600f, 400f));
+        view.PopTarget = card.Transform;
+        var backdrop = view.GetComponent<Image>()!;
+
+        view.Show();
+        Assert.Equal(0.9f, card.Transform.LocalScale.X, 1e-5f);
+        for (int i = 0; i < 3; i++)
+        {
+            _f.Run(UIFixture.Frame);
+            Assert.Equal(1f, Scale(view));
+            UIFixture.Near(new Rect(0f, 0f, 1080f, 1920f), backdrop.GetScreenRect());
+            Assert.InRange(Alpha(view), 1e-4f, 0.9999f);
+        }
+
+        _f.Run(view.Duration);
+        Assert.Equal(1f, card.Transform.LocalScale.X, 1e-5f);
+
+        view.Hide();
+        _f.Run(view.Duration / 2f);
+        Assert.InRange(card.Transform.LocalScale.X, 0.9f, 0.9999f);
+        Assert.Equal(1f, Scale(view));
+        _f.Run(view.Duration);
+        Assert.Equal(1f, card.Transform.LocalScale.X, 1e-5f);
+    }
+
+    [Fact]
     public void Hide_lets_the_pointer_through_at_once_and_ends_transparent_undrawn_and_at_rest_scale()
     {
         var view = Panel(startsShown: true);

@@ -1,4 +1,4 @@
-using GAME.Authoring.DevAids;
+using GAME.DevTools;
 
 namespace StackSlicer.Lab.Players;
 

@@ -1,5 +1,5 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 using System.CommandLine;
 using StackSlicer.Simulation;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using GAME.Authoring.DevAids;
+using GAME.DevTools;
 using GAME.GameStates;
 using GAME.Levels;
 using GAME.RateUs;

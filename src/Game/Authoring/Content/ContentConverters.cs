@@ -101,7 +101,7 @@ internal sealed class EnumNameJsonConverterFactory : JsonConverterFactory
                 }
             }
 
-            throw new JsonException($"{(text is null ? "this" : $"'{text}'")} is not one of the {typeof(T).Name} names; write one of {string.Join(", ", Names)} as a string");
+            throw new JsonException($"{(text is null ? "this" : $"'{text}'")} is not {ContentWords.A(ContentWords.Noun(typeof(T)))}; write one of {string.Join(", ", Names)} as a string");
         }
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) =>

@@ -111,11 +111,5 @@ internal static class ContentJson
         }
     }
 
-    private static string Describe(JsonException e)
-    {
-        // The serializer's message repeats the path and line; keep only what went wrong.
-        string message = e.Message;
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
-    }
+    private static string Describe(JsonException e) => ContentWords.Plain(e.Message);
 }

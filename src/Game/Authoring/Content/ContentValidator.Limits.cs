@@ -44,7 +44,7 @@ internal static partial class ContentValidator
             case string text when text.Length > MaxTextLength:
                 throw new ContentException(file, path, $"is {text.Length} characters long; at most {MaxTextLength} are allowed");
             case Enum choice when !Enum.IsDefined(type, choice):
-                throw new ContentException(file, path, $"names no single {type.Name} value; use exactly one of {string.Join(", ", Enum.GetNames(type))}");
+                throw new ContentException(file, path, $"names no single {ContentWords.Noun(type)}; use exactly one of {string.Join(", ", Enum.GetNames(type))}");
             case Array items:
                 var elementType = type.GetElementType()!;
                 for (int i = 0; i < items.Length; i++)

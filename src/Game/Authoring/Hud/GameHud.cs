@@ -32,6 +32,9 @@ internal static class GameHud
     private static readonly Color Gold = Color.FromRgb(0xF6C431);
     private static readonly Color GoldRim = Color.FromRgb(0xC8901A);
     private static readonly Color GoldShine = Color.FromRgb(0xFFE58A);
+    private static readonly Color Nail = Color.FromRgb(0xF4E4EA);
+    private const float HandScale = 1.15f;
+    private static readonly Vector2 HandSize = new Vector2(150f, 186f) * HandScale;
 
     /// <summary>The coin counter, then the score (coins hear each cut before the score does).</summary>
     public static void BuildProgress(Scene scene, GameContent content, GameObject canvas)
@@ -112,6 +115,52 @@ internal static class GameHud
         return Label(Stretched(scene, circle, "Number"), "", 60f, ink);
     }
 
+    /// <summary>
+    /// A cartoon hand pointing up, a finger on the screen: index finger, the three folded fingers as
+    /// knuckles on the palm, the thumb out to the left and a cuff. Every part is drawn first a little larger
+    /// in ink and then in white, so the hand has one outline round its whole shape; a ring at the fingertip
+    /// is the press. Parts are laid out in a 150 x 186 box from its bottom left corner, then scaled up.
+    /// </summary>
+    private static void BuildHand(Scene scene, GameObject hand)
+    {
+        const float line = 7f;
+        (Sprite Sprite, float X, float Y, float W, float H)[] parts =
+        [
+            (Sprite.Circle, 51f, 136f, 32f, 32f),   // fingertip
+            (Sprite.Rounded, 51f, 62f, 32f, 90f),   // index finger
+            (Sprite.Circle, 79f, 78f, 30f, 30f),    // folded fingers
+            (Sprite.Circle, 101f, 72f, 29f, 29f),
+            (Sprite.Circle, 120f, 62f, 27f, 27f),
+            (Sprite.Rounded, 45f, 22f, 100f, 70f),  // palm
+            (Sprite.Circle, 10f, 50f, 28f, 28f),    // thumb
+            (Sprite.Rounded, 24f, 50f, 36f, 28f),
+        ];
+
+        var shape = Stretched(scene, hand, "Shape");
+        foreach (var (sprite, x, y, w, h) in parts)
+        {
+            HandPart(scene, shape, "Outline", sprite, x - line, y - line, w + (2f * line), h + (2f * line), Ink);
+        }
+
+        HandPart(scene, shape, "CuffOutline", Sprite.Rounded, 48f - line, 0f - line, 94f + (2f * line), 30f + (2f * line), Ink);
+        foreach (var (sprite, x, y, w, h) in parts)
+        {
+            HandPart(scene, shape, "Skin", sprite, x, y, w, h, Color.White);
+        }
+
+        // The creases between the folded fingers, the nail, and the cuff over the wrist.
+        HandPart(scene, shape, "Crease", Sprite.Rounded, 98f, 70f, 5f, 22f, Ink);
+        HandPart(scene, shape, "Crease", Sprite.Rounded, 119f, 64f, 5f, 20f, Ink);
+        HandPart(scene, shape, "Nail", Sprite.Rounded, 57f, 140f, 20f, 22f, Nail);
+        HandPart(scene, shape, "Cuff", Sprite.Rounded, 48f, 0f, 94f, 30f, Progress);
+
+        var ring = Rect(scene, hand, "Press", Vector2.Zero, new Vector2(0.5f), new Vector2(67f, 178f) * HandScale, new Vector2(78f * HandScale));
+        Picture(ring, Sprite.Named("ring"), Color.White.WithAlpha(0.85f));
+    }
+
+    private static void HandPart(Scene scene, GameObject shape, string name, Sprite sprite, float x, float y, float w, float h, Color color) =>
+        Picture(Rect(scene, shape, name, Vector2.Zero, Vector2.Zero, new Vector2(x, y) * HandScale, new Vector2(w, h) * HandScale), sprite, color);
+
     private static void BuildTutorial(Scene scene, GameObject canvas)
     {
         var panel = Rect(scene, canvas, "Tutorial", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(720f, 290f));
@@ -119,14 +168,11 @@ internal static class GameHud
         view.StartsShown = false;
 
         // The pulse lives below the view, whose own scale is its show and hide pop.
-        var hand = Rect(scene, panel, "Hand", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -100f), new Vector2(130f, 160f));
+        var hand = Rect(scene, panel, "Hand", new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -76f), HandSize);
         var pulse = hand.AddComponent<Pulse>();
-        pulse.Scale = 1.14f;
+        pulse.Scale = 1.12f;
         pulse.HalfPeriod = 0.55f;
-        var shadow = Stretched(scene, hand, "Shadow");
-        shadow.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(7f, -7f);
-        Picture(shadow, Sprite.Named("hand"), Ink.WithAlpha(0.45f));
-        Picture(Stretched(scene, hand, "Fill"), Sprite.Named("hand"), Color.White);
+        BuildHand(scene, hand);
 
         var caption = Rect(scene, panel, "Caption", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(720f, 90f));
         Label(caption, "HOLD TO SLICE", 64f, Ink);

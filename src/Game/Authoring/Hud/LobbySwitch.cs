@@ -1,4 +1,5 @@
 using System.Numerics;
+using GAME.Common;
 using StackSlicer.Platform.UI;
 using static GAME.Authoring.Scenes.UiKit;
 
@@ -46,6 +47,13 @@ internal static class LobbySwitch
 
         var iconObject = Rect(scene, buttonObject, "Icon", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(Size * 0.62f));
         var icon = Picture(iconObject, on, Color.White);
+
+        // Pressed, the see-through plate goes darker and firmer and the icon shrinks into it.
+        button.PressedColor = new Color(0.55f, 0.55f, 0.55f, 2f);
+        var feedback = buttonObject.AddComponent<PressFeedback>();
+        feedback.button = button;
+        feedback.face = iconObject.GetComponent<RectTransform>()!;
+        feedback.pressedScale = 0.85f;
 
         parts = new Parts(view, button, icon, on, off);
         return refs;

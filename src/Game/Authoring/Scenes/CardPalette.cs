@@ -9,6 +9,9 @@ internal static class CardPalette
     public static readonly Color Ink = Color.FromRgb(0x2B2540);
     public static readonly Color SoftInk = Color.FromRgb(0x8A84A3);
 
+    /// <summary>Under a figure on a card (score, coins), a shade off the card itself.</summary>
+    public static readonly Color Plate = Color.FromRgb(0xF1EDF8);
+
     /// <summary>The button that moves the player on.</summary>
     public static readonly Color Go = Color.FromRgb(0x35C77B);
     public static readonly Color Star = Color.FromRgb(0xFFC93C);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using GAME.Authoring.Templates;
 using GAME.LevelCompleteView;
 using GAME.LevelFailedView;
 using GAME.Screens;
@@ -6,7 +7,10 @@ using StackSlicer.Platform.UI;
 
 namespace GAME.Authoring.Scenes;
 
-/// <summary>The level complete and level failed screens: a dimmed backdrop and a card with big buttons.</summary>
+/// <summary>
+/// The level complete and level failed screens: a dimmed backdrop over the whole window and a card that
+/// pops in on it, with what the level came to and big buttons; Space and Enter press the main one.
+/// </summary>
 internal static class EndScreens
 {
     private static readonly Color Again = Color.FromRgb(0xFF8A3D);
@@ -20,34 +24,40 @@ internal static class EndScreens
 
     private static void BuildComplete(Scene scene, GameObject canvas)
     {
-        var (root, card) = Screen(scene, canvas, "LevelCompleteView", 900f);
-        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, CardPalette.Ink, new Vector2(0f, 300f));
-        var levelText = Label(scene, card, "LevelText", "Level 1", 72f, CardPalette.SoftInk, new Vector2(0f, 150f));
-        Star(scene, card, new Vector2(-170f, 10f), 110f);
-        Star(scene, card, new Vector2(0f, 40f), 150f);
-        Star(scene, card, new Vector2(170f, 10f), 110f);
-        var continueBtn = ButtonOf(scene, root, card, "ContinueButton", "CONTINUE", CardPalette.Go, new Vector2(0f, -260f), new Vector2(640f, 190f));
+        var (root, card) = Screen(scene, canvas, "LevelCompleteView", 960f);
+        Label(scene, card, "Title", "LEVEL CLEARED!", 96f, CardPalette.Ink, new Vector2(0f, 350f));
+        var levelText = Label(scene, card, "LevelText", "Level 1", 64f, CardPalette.SoftInk, new Vector2(0f, 235f));
+        var scoreText = Stat(scene, card, "Score", "SCORE", -195f, 40f);
+        var coinsText = Stat(scene, card, "Coins", "COINS", 195f, 40f);
+        Coin(scene, coinsText.GameObject);
+        var continueBtn = ButtonOf(scene, root, card, "ContinueButton", "CONTINUE", CardPalette.Go, new Vector2(0f, -290f), new Vector2(640f, 190f));
+        continueBtn.GameObject.AddComponent<KeyPress>();
 
         var refs = root.AddComponent<LevelCompleteViewRefs>();
         refs.view = root.GetComponent<View>()!;
         refs.continueBtn = continueBtn;
         refs.levelText = levelText;
         root.AddComponent<LevelCompleteViewFeature>().refs = refs;
+
+        var earnings = root.AddComponent<LevelCompleteEarnings>();
+        earnings.scoreText = scoreText;
+        earnings.coinsText = coinsText;
     }
 
     private static void BuildFailed(Scene scene, GameObject canvas)
     {
         var (root, card) = Screen(scene, canvas, "LevelFailedView", 1080f);
         Label(scene, card, "Title", "OOPS!", 120f, CardPalette.Ink, new Vector2(0f, 400f));
-        Label(scene, card, "ScoreLabel", "SCORE", 48f, CardPalette.SoftInk, new Vector2(-190f, 240f));
-        var scoreText = Label(scene, card, "ScoreText", "0", 110f, CardPalette.Ink, new Vector2(-190f, 130f));
-        Label(scene, card, "BestLabel", "BEST", 48f, CardPalette.SoftInk, new Vector2(190f, 240f));
-        var bestText = Label(scene, card, "BestScoreText", "0", 110f, CardPalette.Ink, new Vector2(190f, 130f));
+        var scoreText = Stat(scene, card, "Score", "SCORE", -195f, 175f);
+        var bestText = Stat(scene, card, "BestScore", "BEST", 195f, 175f);
         var retryBtn = ButtonOf(scene, root, card, "RetryButton", "RETRY", Again, new Vector2(0f, -90f), new Vector2(640f, 180f));
+        retryBtn.GameObject.AddComponent<KeyPress>();
         var skipBtn = ButtonOf(scene, root, card, "SkipButton", "SKIP LEVEL", Video, new Vector2(0f, -320f), new Vector2(600f, 160f));
+
         // Room on the left of the caption for the video mark.
-        skipBtn.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(50f, 0f);
-        var icon = Element(scene, skipBtn.GameObject, "VideoIcon", new Vector2(-200f, 0f), new Vector2(96f, 64f));
+        var skipFace = skipBtn.Transform.Find("Face")!.GameObject;
+        skipFace.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(50f, 0f);
+        var icon = Element(scene, skipFace, "VideoIcon", new Vector2(-200f, 0f), new Vector2(96f, 64f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.Sprite = Sprite.Named("video");
         iconImage.Color = Color.White;
@@ -62,7 +72,10 @@ internal static class EndScreens
         root.AddComponent<LevelFailedViewFeature>().refs = refs;
     }
 
-    /// <summary>A hidden full-screen view with a dim backdrop (which also keeps presses off the tap area) and a card.</summary>
+    /// <summary>
+    /// A hidden full-screen view with a dim backdrop (which also keeps presses off the tap area) and a card.
+    /// The view fades as a whole and pops only the card, so the backdrop covers the window from the first frame.
+    /// </summary>
     private static (GameObject Root, GameObject Card) Screen(Scene scene, GameObject canvas, string name, float cardHeight)
     {
         var root = scene.CreateObject(name, canvas.Transform);
@@ -78,6 +91,7 @@ internal static class EndScreens
         var cardImage = card.GameObject.AddComponent<Image>();
         cardImage.Sprite = Sprite.Rounded;
         cardImage.Color = CardPalette.Card;
+        root.GetComponent<View>()!.PopTarget = card.Transform;
         return (root, card.GameObject);
     }
 
@@ -90,22 +104,31 @@ internal static class EndScreens
     /// <summary>A button of the screen at <paramref name="root"/>, taking only presses made once the screen is up.</summary>
     private static Button ButtonOf(Scene scene, GameObject root, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size)
     {
-        var rect = Element(scene, parent, name, position, size);
-        var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = Sprite.Rounded;
-        image.Color = color;
-        var button = rect.GameObject.AddComponent<Button>();
+        var button = UiKit.CardButton(scene, parent, name, caption, color, position, size, out _);
 
         // Held off while the card appears, but drawn as usual: the gate is not something to see.
         button.DisabledColor = button.NormalColor;
-        rect.GameObject.AddComponent<ShownPressGate>().view = root.GetComponent<View>()!;
-        Label(scene, rect.GameObject, "Caption", caption, size.Y * 0.4f, Color.White, Vector2.Zero);
+        button.GameObject.AddComponent<ShownPressGate>().view = root.GetComponent<View>()!;
         return button;
     }
 
-    private static void Star(Scene scene, GameObject parent, Vector2 position, float size)
+    /// <summary>A soft plate with a caption over a big number; returns the number's label.</summary>
+    private static Text Stat(Scene scene, GameObject card, string name, string caption, float x, float y)
     {
-        var rect = Element(scene, parent, "Star", position, new Vector2(size, size));
-        UiKit.Picture(rect.GameObject, Sprite.Named("star"), CardPalette.Star);
+        var plate = Element(scene, card, name, new Vector2(x, y), new Vector2(360f, 230f));
+        UiKit.Picture(plate.GameObject, Sprite.Rounded, CardPalette.Plate);
+        UiKit.Label(Element(scene, plate.GameObject, "Caption", new Vector2(0f, 62f), new Vector2(340f, 60f)).GameObject, caption, 44f, CardPalette.SoftInk);
+        return UiKit.Label(Element(scene, plate.GameObject, name + "Text", new Vector2(0f, -30f), new Vector2(340f, 130f)).GameObject, "0", 100f, CardPalette.Ink);
+    }
+
+    /// <summary>A gold coin left of a number, which moves over to make room for it.</summary>
+    private static void Coin(Scene scene, GameObject number)
+    {
+        var rect = number.GetComponent<RectTransform>()!;
+        rect.AnchoredPosition += new Vector2(36f, 0f);
+        var coin = Element(scene, number, "Coin", new Vector2(-110f, 0f), new Vector2(72f, 72f));
+        UiKit.Picture(coin.GameObject, Sprite.Circle, Palette.GoldDark);
+        UiKit.Picture(Element(scene, coin.GameObject, "Face", Vector2.Zero, new Vector2(54f, 54f)).GameObject, Sprite.Circle, Palette.Gold);
+        UiKit.Picture(Element(scene, coin.GameObject, "Shine", new Vector2(-10f, 10f), new Vector2(16f, 16f)).GameObject, Sprite.Circle, Color.White.WithAlpha(0.7f));
     }
 }

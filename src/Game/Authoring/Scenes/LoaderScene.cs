@@ -48,7 +48,9 @@ public static class LoaderScene
 
         var screen = Stretched(scene, root, "LoadingScreen");
         var view = screen.AddComponent<View>();
-        view.StartsShown = false;
+
+        // Up from the first frame the window draws: a fade in would let the level built under it show through.
+        view.StartsShown = true;
         view.Duration = 0.3f;
 
         // A full-screen fade: a pop of the whole screen would show its edges.

@@ -1,10 +1,11 @@
 using System.Numerics;
+using GAME.Common;
 using StackSlicer.Platform.UI;
 
 namespace GAME.Authoring.Scenes;
 
 /// <summary>The few building blocks every screen of the game is laid out with.</summary>
-internal static class UiKit
+public static class UiKit
 {
     /// <summary>A rect of a fixed size at a point anchor of its parent.</summary>
     public static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
@@ -39,6 +40,35 @@ internal static class UiKit
         image.Color = color;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>
+    /// A card's big button: a rounded face on a darker lip, its caption on the face. The button's own rect
+    /// (the face and the lip) takes the pointer; pressed, the face sinks onto the lip and darkens.
+    /// </summary>
+    public static Button CardButton(Scene scene, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size, out RectTransform face)
+    {
+        const float lip = 16f;
+        var go = Rect(scene, parent, name, new Vector2(0.5f), position, size);
+        var lipImage = go.AddComponent<Image>();
+        lipImage.Sprite = Sprite.Rounded;
+        lipImage.Color = Color.Lerp(color, CardPalette.Ink, 0.35f);
+
+        face = Stretched(scene, go, "Face").GetComponent<RectTransform>()!;
+        face.OffsetMin = new Vector2(0f, lip);
+        var faceImage = Picture(face.GameObject, Sprite.Rounded, color);
+
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = faceImage;
+        button.PressedColor = new Color(0.86f, 0.86f, 0.86f);
+        var feedback = go.AddComponent<PressFeedback>();
+        feedback.button = button;
+        feedback.face = face;
+        feedback.pressedOffset = new Vector2(0f, -(lip * 0.75f));
+        feedback.pressedScale = 0.98f;
+
+        Label(Stretched(scene, face.GameObject, "Caption"), caption, (size.Y - lip) * 0.42f, Color.White);
+        return button;
     }
 
     /// <summary>A bold label, centred on the vertical.</summary>

@@ -99,7 +99,7 @@ public static class LevelTemplatesFactory
         coin.toRotate = Prims.Node(world, coin.toMove, "ToRotate").Transform;
 
         var thickness = new Vector3(diameter, diameter, 0.12f);
-        coin.model = Prims.Shape(world, coin.toRotate, "Model", PrimitiveMesh.Coin, Vector3.Zero, thickness, Palette.Gold);
+        coin.model = Prims.Shape(world, coin.toRotate, "Model", GameMeshes.Coin, Vector3.Zero, thickness, Palette.Gold);
         coin.collider = Prims.Node(world, coin.toRotate, "Collider");
         Prims.Collider(coin.collider, new Vector3(diameter, diameter, 0.4f));
 

@@ -71,7 +71,7 @@ internal static class HazardPacks
             return;
         }
 
-        var disc = Prims.Shape(world, parent, "Disc", PrimitiveMesh.SawDisc, Vector3.Zero, new Vector3(length, length, lineHeight * 0.3f), color);
+        var disc = Prims.Shape(world, parent, "Disc", GameMeshes.SawDisc, Vector3.Zero, new Vector3(length, length, lineHeight * 0.3f), color);
         disc.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Prims.Shape(world, parent, "Hub", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(length * 0.3f, lineHeight * 0.4f, length * 0.3f), Palette.HazardStripe);
     }

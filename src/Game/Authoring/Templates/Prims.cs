@@ -23,6 +23,17 @@ internal static class Prims
         return go;
     }
 
+    /// <summary>An object drawn with one of the game's own meshes (<see cref="GameMeshes"/>).</summary>
+    public static GameObject Shape(World world, Transform parent, string name, MeshShape shape, Vector3 localPosition, Vector3 scale, Color color)
+    {
+        var go = Node(world, parent, name, localPosition);
+        go.Transform.LocalScale = scale;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+        return go;
+    }
+
     /// <summary>A template root holding one shape, for model packs.</summary>
     public static GameObject ModelTemplate(World world, string name, Vector3 localPosition, Action<Transform> build)
     {

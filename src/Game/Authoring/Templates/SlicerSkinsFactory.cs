@@ -51,7 +51,7 @@ public static class SlicerSkinsFactory
     /// </summary>
     private static MeshRenderer[] BuildCleaver(World world, Transform parent)
     {
-        var blade = Prims.Shape(world, parent, "Blade", PrimitiveMesh.Blade, new Vector3(0f, -0.05f, 0f), new Vector3(1.7f, 0.8f, 0.07f), Palette.Steel);
+        var blade = Prims.Shape(world, parent, "Blade", GameMeshes.Blade, new Vector3(0f, -0.05f, 0f), new Vector3(1.7f, 0.8f, 0.07f), Palette.Steel);
         blade.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         var spine = Prims.Shape(world, parent, "Spine", PrimitiveMesh.Box, new Vector3(0f, 0.37f, 0f), new Vector3(0.09f, 0.06f, 1.7f), Palette.SteelDark);
         var handle = Prims.Shape(world, parent, "Handle", PrimitiveMesh.Cylinder, new Vector3(0f, 0.3f, 1.25f), new Vector3(0.16f, 0.9f, 0.16f), Color.FromRgb(0x7A4A2A));
@@ -61,7 +61,7 @@ public static class SlicerSkinsFactory
 
     private static MeshRenderer[] BuildKatana(World world, Transform parent)
     {
-        var blade = Prims.Shape(world, parent, "Blade", PrimitiveMesh.Blade, new Vector3(0f, -0.2f, 0f), new Vector3(2.1f, 0.45f, 0.05f), Color.FromRgb(0xE4EAF0));
+        var blade = Prims.Shape(world, parent, "Blade", GameMeshes.Blade, new Vector3(0f, -0.2f, 0f), new Vector3(2.1f, 0.45f, 0.05f), Color.FromRgb(0xE4EAF0));
         blade.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Prims.Shape(world, parent, "Guard", PrimitiveMesh.Cylinder, new Vector3(0f, -0.15f, 1.1f), new Vector3(0.4f, 0.05f, 0.4f), Color.FromRgb(0xC8A24A)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
         Prims.Shape(world, parent, "Grip", PrimitiveMesh.Cylinder, new Vector3(0f, -0.15f, 1.55f), new Vector3(0.13f, 0.8f, 0.13f), Color.FromRgb(0x2B2B38)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
@@ -70,7 +70,7 @@ public static class SlicerSkinsFactory
 
     private static MeshRenderer[] BuildAxe(World world, Transform parent)
     {
-        var head = Prims.Shape(world, parent, "Head", PrimitiveMesh.Blade, new Vector3(0f, -0.02f, 0f), new Vector3(1.1f, 0.85f, 0.12f), Color.FromRgb(0xB8C4CE));
+        var head = Prims.Shape(world, parent, "Head", GameMeshes.Blade, new Vector3(0f, -0.02f, 0f), new Vector3(1.1f, 0.85f, 0.12f), Color.FromRgb(0xB8C4CE));
         head.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         Prims.Shape(world, parent, "Haft", PrimitiveMesh.Cylinder, new Vector3(0f, 0.55f, 0f), new Vector3(0.14f, 1.3f, 0.14f), Color.FromRgb(0x8B5A2B));
         return [head.GetComponent<MeshRenderer>()!];

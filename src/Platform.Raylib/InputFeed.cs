@@ -1,0 +1,214 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace StackSlicer.Platform.Raylib;
+
+/// <summary>
+/// Turns what the window reports each frame into an ordered list of presses and releases, and hands the
+/// world its share before each tick: the mouse button (or a finger) and Space as the one pointer, the keys
+/// the game knows, and the window size. The world sees each pointer or key change on a tick of its own, so
+/// a press and its release that arrive between the same two frames become a press on one tick and a release
+/// on the next; whatever is left over waits for the next frame, in order. Esc quits and F3 to F5 reach the
+/// development aids, each on its press. Nothing is allocated per frame.
+/// </summary>
+internal sealed class InputFeed
+{
+    // Far more than hands make in a frame; past it the world takes the window's state as it is.
+    private const int MaxPending = 256;
+
+    private readonly IWindowInput _window;
+    private readonly Source[] _sources = BuildSources();
+    private readonly Dictionary<KeyboardKey, int> _sourceOf = [];
+    private readonly bool[] _windowDown;
+    private readonly bool[] _applied;
+    private readonly bool[] _changedThisTick;
+    private readonly Queue<Change> _pending = new();
+    private Vector2 _pointerPosition;
+
+    public InputFeed(IWindowInput window)
+    {
+        _window = window;
+        for (int i = 0; i < _sources.Length; i++)
+        {
+            _sourceOf[_sources[i].Raylib] = i;
+        }
+
+        _windowDown = new bool[_sources.Length];
+        _applied = new bool[_sources.Length];
+        _changedThisTick = new bool[_sources.Length];
+    }
+
+    /// <summary>Presses and releases waiting for a later tick.</summary>
+    public int Pending => _pending.Count;
+
+    /// <summary>Reads the window once and sets the world's input for the coming tick.</summary>
+    public FedInput Feed(Input input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        Read();
+        return Apply(input);
+    }
+
+    private void Read()
+    {
+        var pointer = _window.Pointer();
+        _pointerPosition = pointer.Position;
+        Follow(PointerSource, pointer.Pressed ? 1 : 0, pointer.Down, pointer.Position);
+
+        // The queue keeps a key pressed and let go between two frames, which the down state misses.
+        Span<int> presses = stackalloc int[_sources.Length];
+        presses.Clear();
+        for (var key = _window.NextPressedKey(); key != KeyboardKey.Null; key = _window.NextPressedKey())
+        {
+            if (_sourceOf.TryGetValue(key, out int source))
+            {
+                presses[source]++;
+            }
+        }
+
+        for (int i = PointerSource + 1; i < _sources.Length; i++)
+        {
+            Follow(i, presses[i], _window.IsKeyDown(_sources[i].Raylib), pointer.Position);
+        }
+    }
+
+    // The changes that lead from the state seen last frame, through each press seen since, to the state now.
+    private void Follow(int source, int presses, bool downNow, Vector2 position)
+    {
+        bool down = _windowDown[source];
+        for (int i = 0; i < presses; i++)
+        {
+            if (down)
+            {
+                Enqueue(new Change(source, false, position));
+            }
+
+            Enqueue(new Change(source, true, position));
+            down = true;
+        }
+
+        if (down != downNow)
+        {
+            Enqueue(new Change(source, downNow, position));
+        }
+
+        _windowDown[source] = downNow;
+    }
+
+    private void Enqueue(Change change)
+    {
+        if (_pending.Count < MaxPending)
+        {
+            _pending.Enqueue(change);
+        }
+    }
+
+    private FedInput Apply(Input input)
+    {
+        Array.Clear(_changedThisTick);
+        bool quit = false;
+        var devKeys = DebugKeys.None;
+        bool pointerChanged = false;
+        bool flood = _pending.Count >= MaxPending;
+        var position = _pointerPosition;
+        while (_pending.TryPeek(out var change))
+        {
+            bool movesPointer = _sources[change.Source].IsPointer && PointerDown(change) != PointerDown();
+            if (!flood && (_changedThisTick[change.Source] || (movesPointer && pointerChanged)))
+            {
+                break;
+            }
+
+            _pending.Dequeue();
+            _changedThisTick[change.Source] = true;
+            _applied[change.Source] = change.Down;
+            pointerChanged |= movesPointer;
+            if (_sources[change.Source].IsPointer)
+            {
+                position = change.Position;
+            }
+
+            if (change.Down)
+            {
+                quit |= _sources[change.Source].Raylib == KeyboardKey.Escape;
+                devKeys |= _sources[change.Source].DevKey;
+            }
+        }
+
+        if (flood)
+        {
+            Array.Copy(_windowDown, _applied, _applied.Length);
+            _pending.Clear();
+        }
+
+        // A press still waiting keeps the pointer where the one before it happened, so a click lands whole.
+        foreach (var waiting in _pending)
+        {
+            if (_sources[waiting.Source].IsPointer)
+            {
+                position = waiting.Position;
+                break;
+            }
+        }
+
+        for (int i = 0; i < _sources.Length; i++)
+        {
+            if (_sources[i].Key != Key.None)
+            {
+                input.SetKey(_sources[i].Key, _applied[i]);
+            }
+        }
+
+        bool mouse = _applied[PointerSource];
+        bool space = _applied[SpaceSource];
+        input.SetPointer(mouse || space, position);
+        input.ScreenSize = _window.ScreenSize;
+        return new FedInput(new PointerSample(mouse, space, position), quit, devKeys);
+    }
+
+    private bool PointerDown() => _applied[PointerSource] || _applied[SpaceSource];
+
+    private bool PointerDown(Change change)
+    {
+        bool mouse = change.Source == PointerSource ? change.Down : _applied[PointerSource];
+        bool space = change.Source == SpaceSource ? change.Down : _applied[SpaceSource];
+        return mouse || space;
+    }
+
+    private const int PointerSource = 0;
+    private const int SpaceSource = 1;
+
+    private static Source[] BuildSources()
+    {
+        var sources = new List<Source>
+        {
+            new(KeyboardKey.Null, Key.None, DebugKeys.None, IsPointer: true),
+            new(KeyboardKey.Space, Key.Space, DebugKeys.None, IsPointer: true),
+            new(KeyboardKey.Escape, Key.Escape, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Enter, Key.Enter, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Left, Key.Left, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Right, Key.Right, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Up, Key.Up, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.Down, Key.Down, DebugKeys.None, IsPointer: false),
+            new(KeyboardKey.F3, Key.None, DebugKeys.FrameRate, IsPointer: false),
+            new(KeyboardKey.F4, Key.None, DebugKeys.Pacing, IsPointer: false),
+            new(KeyboardKey.F5, Key.None, DebugKeys.Shapes, IsPointer: false),
+        };
+        for (int i = 0; i < 26; i++)
+        {
+            sources.Add(new(KeyboardKey.A + i, Key.A + i, DebugKeys.None, IsPointer: false));
+        }
+
+        for (int i = 0; i < 10; i++)
+        {
+            sources.Add(new(KeyboardKey.Zero + i, Key.Digit0 + i, DebugKeys.None, IsPointer: false));
+        }
+
+        return [.. sources];
+    }
+
+    /// <summary>One thing that can be down: the pointer's button or a key.</summary>
+    private readonly record struct Source(KeyboardKey Raylib, Key Key, DebugKeys DevKey, bool IsPointer);
+
+    private readonly record struct Change(int Source, bool Down, Vector2 Position);
+}
