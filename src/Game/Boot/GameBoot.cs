@@ -58,12 +58,6 @@ public static class GameBoot
         }
 
         start.AdjustContent?.Invoke(content);
-        if (start.Replay?.LoaderFillTime is float fill and > 0f)
-        {
-            // The hazards move while the bar fills, so a replay waits exactly as long as its recording did.
-            content.Loader.fillTime = fill;
-        }
-
         GameSetup.RegisterScenes(world, content);
         if (host.AdSdk is { } adSdk)
         {

@@ -1,5 +1,5 @@
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 using StackSlicer.Lab.Tests.Support;
 using StackSlicer.Platform.Services;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 using StackSlicer.Lab.Simulate;
 
 namespace StackSlicer.Lab.Funnel;

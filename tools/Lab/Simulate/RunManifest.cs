@@ -1,6 +1,6 @@
 using System.Text.Json;
 using GAME.Authoring.Content;
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 
 namespace StackSlicer.Lab.Simulate;
 

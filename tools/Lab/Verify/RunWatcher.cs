@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using GAME.Authoring.DevAids.Replays;
+using GAME.DevTools.Replays;
 using GAME.Boot;
 using GAME.GameStates;
 using GAME.Levels;
@@ -30,7 +30,7 @@ public static class RunWatcher
         RunOutcome outcome;
         using (recorder)
         {
-            var run = GameBoot.Boot(new GameHost { Clock = recorder.Clock }, new GameStart { ContentFolder = contentFolder, Level = completedLevels, AdjustContent = LevelRunner.QuickStart, Record = recorder }, out var fault)
+            var run = DevBoot.Boot(new GameHost { Clock = recorder.Clock }, new DevStart { ContentFolder = contentFolder, Level = completedLevels, AdjustContent = LevelRunner.QuickStart, Record = recorder }, out var fault)
                 ?? throw fault!;
             outcome = watch.Play(run, player);
         }
@@ -90,9 +90,9 @@ public static class RunWatcher
                 }
 
                 world.Input.SetPointer(down, middle);
-                run.DevAids.BeforeTick();
+                run.Hooks.BeforeTick();
                 world.Tick(LevelRunner.Frame);
-                run.DevAids.AfterTick();
+                run.Hooks.AfterTick();
                 if (playableAt is null || states is null || levels is null || slicer is null)
                 {
                     continue;
