@@ -98,4 +98,17 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("$.verifyUpToLevel", StringComparison.Ordinal) && m.Contains("from 1 to 5000", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Content_warnings_are_listed_after_the_verdict_and_do_not_fail_it()
+    {
+        using var content = FixtureContent.With("""{ "kind": "relief", "dangerZoneSkinIds": ["blokcs"], "defaultDangerZoneSkinId": "blocks", "blocks": [ { "size": "Small", "linesCount": 6, "dangerZoneLength": "Small", "dangerZonesOffset": 1.0 } ] }""");
+
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2"], new MemoryLog());
+
+        Assert.Equal(0, code);
+        string table = File.ReadAllText(Path.Combine(_out, "verify.md"));
+        Assert.Contains("Verdict: every level passes.", table, StringComparison.Ordinal);
+        Assert.Contains("- warning: level 1 (cycledLevels[0]): 'blokcs' is no hazard skin; did you mean 'blocks'?; the level falls back on defaultDangerZoneSkinId 'blocks'", table, StringComparison.Ordinal);
+    }
 }

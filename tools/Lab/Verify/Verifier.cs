@@ -19,7 +19,7 @@ public static class Verifier
 
     public static VerifyResult Run(VerifyOptions options, ILog log)
     {
-        var plan = ReadPlan(options.ContentFolder, options.UpToLevel);
+        var (plan, warnings) = ReadPlan(options.ContentFolder, options.UpToLevel);
 
         var jobs = new List<(int Level, Func<ILabPlayer> Player)>();
         foreach (var level in plan)
@@ -51,7 +51,7 @@ public static class Verifier
         var problems = FailureList.Problems(Judge(reports, options), plan.ToDictionary(p => p.Number, p => p.Settings), options);
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
-        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame));
+        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)) + Warnings(warnings);
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), table);
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.csv"), Tables.Csv(reports));
         if (options.Plot)
@@ -68,14 +68,32 @@ public static class Verifier
     /// when given): each level number is seeded on its own, so a later pass of the cycle is a level of its own too.
     /// Without either, the opening list and two passes of the cycle.
     /// </summary>
-    private static List<PlannedLevel> ReadPlan(string? folder, int? upTo)
+    private static (List<PlannedLevel> Plan, List<ContentWarning> Warnings) ReadPlan(string? folder, int? upTo)
     {
         // Built once through the loader's checks, so a broken file stops the lab with the game's own message.
-        var data = ContentLoader.Read(folder ?? ContentLoader.DefaultFolder);
+        string content = folder ?? ContentLoader.DefaultFolder;
+        var data = ContentLoader.Read(content);
         var levels = GameContent.Build(new World(), data).Levels;
         int authored = data.Levels.verifyUpToLevel;
         int count = upTo ?? (authored > 0 ? authored : levels.startLevels.Length + (2 * levels.cycledLevels.Length));
-        return PlannedLevel.All(levels.startLevels, levels.cycledLevels, count);
+        return (PlannedLevel.All(levels.startLevels, levels.cycledLevels, count), ContentWarnings.Find(levels, content));
+    }
+
+    /// <summary>Content that loads but is probably wrong: said after the verdict, never failing it.</summary>
+    private static string Warnings(List<ContentWarning> warnings)
+    {
+        if (warnings.Count == 0)
+        {
+            return "";
+        }
+
+        var text = new System.Text.StringBuilder().AppendLine().AppendLine($"Content warnings ({warnings.Count}): the game takes this content as it is, but it is probably not what was meant.");
+        foreach (var w in warnings)
+        {
+            text.AppendLine("- warning: " + w);
+        }
+
+        return text.ToString();
     }
 
     private static List<Finding> Judge(List<LevelReport> reports, VerifyOptions options)
