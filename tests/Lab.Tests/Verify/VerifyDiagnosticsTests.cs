@@ -21,7 +21,7 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         // level, walls, replay, what the run's story says (in order), the state the replay ends in
         {
             FixtureContent.PlainLevel, false, "level-1-hold.replay",
-            ["holding the button straight through wins it", "The run: pressed at 0.00 s and held; cut lines 1-", "(block 1, line 1 to block 1, line ", "completed at "],
+            ["holding the button straight through wins it", "The run: pressed 0.00 s after the level could take a press, and held; cut lines 1-", "(block 1, line 1 to block 1, line ", "completed at "],
             "LevelComplete"
         },
         {

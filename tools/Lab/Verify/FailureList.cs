@@ -24,6 +24,12 @@ public static class FailureList
                 string path = Path.Combine(replays, first.ReplayName.Replace("N", first.Level.Number.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
                 var story = RunWatcher.Watch(options.ContentFolder, first.Level.Number - 1, levels[first.Level.Number], player(), path);
                 line += $". The run: {story.Text}";
+                if (story.Outcome != first.Expected)
+                {
+                    // Never seen: both runs boot alike; should they part, the replay shows the second.
+                    line += $" (played again it ended {story.Outcome}, not {first.Expected} as before)";
+                }
+
                 line += story.ReplayPath is { } written ? $". Replay: {written}" : ". Its replay could not be written";
             }
 

@@ -1,4 +1,5 @@
 using StackSlicer.Lab.Players;
+using StackSlicer.Lab.Runs;
 
 namespace StackSlicer.Lab.Verify;
 
@@ -6,4 +7,5 @@ namespace StackSlicer.Lab.Verify;
 /// <param name="What">The failure in words, without the level's name.</param>
 /// <param name="Player">The player whose run shows it, played again and recorded for the report; null when a run shows nothing more.</param>
 /// <param name="ReplayName">The recording's name under replays/, N standing for the level's number.</param>
-public sealed record Finding(string Key, LevelReport Level, string What, Func<ILabPlayer>? Player = null, string ReplayName = "");
+/// <param name="Expected">How that player's run ended when verify played it.</param>
+public sealed record Finding(string Key, LevelReport Level, string What, Func<ILabPlayer>? Player = null, string ReplayName = "", RunOutcome Expected = RunOutcome.Completed);

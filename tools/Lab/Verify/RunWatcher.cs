@@ -126,8 +126,8 @@ public static class RunWatcher
         {
             var text = new StringBuilder();
             text.Append(player is HoldThroughPlayer
-                ? Inv($"pressed at {S(_presses.FirstOrDefault())} and held")
-                : Inv($"{_presses.Count} press(es), the first at {S(_presses.FirstOrDefault())}"));
+                ? Inv($"pressed {S(_presses.FirstOrDefault())} after the level could take a press, and held")
+                : Inv($"{_presses.Count} press(es), the first {S(_presses.FirstOrDefault())} after the level could take one"));
             int from = 0;
             while (from < _cuts.Count)
             {

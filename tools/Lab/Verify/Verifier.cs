@@ -104,7 +104,7 @@ public static class Verifier
             if (!r.BuiltIn.Won)
             {
                 string how = r.BuiltIn.Outcome == RunOutcome.Failed ? $"ran into a hazard after {Seconds(r.BuiltIn.Seconds)}" : $"did not finish in {Seconds(LevelRunner.MaxSeconds)}";
-                findings.Add(new Finding($"unfinished {r.Source} {r.BuiltIn.Outcome}", r, $"the built-in player cannot complete it (it {how})", () => new BuiltInLabPlayer(), "level-N-built-in.replay"));
+                findings.Add(new Finding($"unfinished {r.Source} {r.BuiltIn.Outcome}", r, $"the built-in player cannot complete it (it {how})", () => new BuiltInLabPlayer(), "level-N-built-in.replay", r.BuiltIn.Outcome));
             }
 
             if (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won))
