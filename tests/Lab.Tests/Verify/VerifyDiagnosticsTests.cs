@@ -100,8 +100,11 @@ public sealed class VerifyDiagnosticsTests : IDisposable
     }
 
     [Fact]
-    public void Content_warnings_are_listed_after_the_verdict_and_do_not_fail_it()
+    public void Content_warnings_are_listed_after_the_verdict_and_do_not_fail_it_and_no_old_replay_is_left()
     {
+        string stale = Path.Combine(_out, "replays", "level-1-hold.replay");
+        Directory.CreateDirectory(Path.GetDirectoryName(stale)!);
+        File.WriteAllText(stale, "from a run before the level was fixed");
         using var content = FixtureContent.With("""{ "kind": "relief", "dangerZoneSkinIds": ["blokcs"], "defaultDangerZoneSkinId": "blocks", "blocks": [ { "size": "Small", "linesCount": 6, "dangerZoneLength": "Small", "dangerZonesOffset": 1.0 } ] }""");
 
         int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2"], new MemoryLog());
@@ -110,5 +113,6 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         string table = File.ReadAllText(Path.Combine(_out, "verify.md"));
         Assert.Contains("Verdict: every level passes.", table, StringComparison.Ordinal);
         Assert.Contains("- warning: level 1 (cycledLevels[0]): 'blokcs' is no hazard skin; did you mean 'blocks'?; the level falls back on defaultDangerZoneSkinId 'blocks'", table, StringComparison.Ordinal);
+        Assert.False(File.Exists(stale), "a replay of a failure this content no longer has was left beside the table");
     }
 }

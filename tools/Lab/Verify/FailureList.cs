@@ -15,6 +15,15 @@ public static class FailureList
         var groups = findings.GroupBy(f => f.Key).Select(g => g.ToList()).ToList();
         var lines = new string[groups.Count];
         string replays = Path.Combine(options.OutputFolder, "replays");
+        if (Directory.Exists(replays))
+        {
+            // A replay left from an earlier run would show a failure this content may no longer have.
+            foreach (string old in Directory.GetFiles(replays, "level-*.replay"))
+            {
+                File.Delete(old);
+            }
+        }
+
         Parallel.For(0, groups.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, options.Threads) }, i =>
         {
             var first = groups[i][0];
