@@ -47,15 +47,15 @@ internal static class Program
 
     private static int PrintLargestLevel()
     {
-        var log = new StackSlicer.Platform.Services.MemoryLog();
-        var run = GAME.Boot.GameBoot.Boot(new GAME.Boot.GameHost { Log = log }, new GAME.Boot.GameStart { LoadFirstScene = false }, out var fault);
-        if (run is null)
+        try
         {
-            return Fail($"the content did not load: {fault?.Message}");
+            Console.WriteLine(Invariant(Scenes.LargestLevel.InContent() + 1));
+            return 0;
         }
-
-        Console.WriteLine(Invariant(Scenes.LargestLevel.Count(run.Content.Levels) + 1));
-        return 0;
+        catch (GAME.Authoring.Content.ContentException e)
+        {
+            return Fail($"the content did not load: {e.Message}");
+        }
     }
 
     private static int RunFrames(string? nameFilter)

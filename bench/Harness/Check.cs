@@ -18,6 +18,12 @@ internal static class Check
     private const int LaterWarmupFrames = 600;
     private const int LaterFrames = 3000;
 
+    // The growth levels: long enough for the player to cut through most of a 400-line stack, so scores
+    // and pieces reach what a large level reaches.
+    private const int GrowthWarmupFrames = 600;
+    private const int GrowthFrames = 6000;
+    private const int GrowthReloads = 20;
+
     private sealed record Row(string Goal, string Figure, string Target, bool Met);
 
     public static int Run(bool allocOnly, bool slowest = false)
@@ -60,11 +66,7 @@ internal static class Check
             }
 
             rows.Add(new Row($"{name}: bytes in steady frames (a level going on)", $"{run.SteadyBytes} B in {run.SteadyAllocatingFrames} of {run.Frames - run.ReloadFrames} frames", "0 B", run.SteadyBytes == 0));
-            // The level-change goal was set on the opening levels; the later ones build up to 63 lines and
-            // more hazards and coin runs, so their figure is shown, not yet held to it.
-            rows.Add(run == play
-                ? new Row($"{name}: bytes per level change (end to next level built)", $"{run.BytesPerReload / 1024:F1} KB ({run.Reloads} reloads)", "<= 256 KB", run.Reloads > 0 && run.BytesPerReload <= 256 * 1024)
-                : new Row($"{name}: bytes per level change (end to next level built)", $"{run.BytesPerReload / 1024:F1} KB ({run.Reloads} reloads)", "shown, no goal", run.Reloads > 0));
+            rows.Add(new Row($"{name}: bytes per level change (end to next level built)", $"{run.BytesPerReload / 1024:F1} KB ({run.Reloads} reloads)", "<= 256 KB", run.Reloads > 0 && run.BytesPerReload <= 256 * 1024));
             if (!allocOnly)
             {
                 double ratio = run.P99Microseconds / run.MedianMicroseconds;
@@ -83,6 +85,8 @@ internal static class Check
             rows.Add(new Row("reload + build of the largest level: p95", $"{reload.P95:F2} ms", "<= 8 ms", reload.P95 <= 8));
         }
 
+        Growth(rows, allocOnly);
+
         var churn = TweenChecks.Churn();
         rows.Add(new Row("tweens: make, complete, kill 1,000 + 1,000 x 100", $"{churn.Bytes} B, pools grew {churn.TweenPoolGrowth} / {churn.SequencePoolGrowth}", "0 B, 0 / 0", churn.Bytes == 0 && churn.TweenPoolGrowth == 0 && churn.SequencePoolGrowth == 0));
         if (!allocOnly)
@@ -93,6 +97,30 @@ internal static class Check
         }
 
         return Print(rows);
+    }
+
+    /// <summary>
+    /// Generated levels of 100, 400 and 800 lines in the largest level's place: the build and reload should
+    /// grow with the lines and no faster, and steady play should allocate nothing at any size.
+    /// </summary>
+    private static void Growth(List<Row> rows, bool allocOnly)
+    {
+        int slot = Scenes.LargestLevel.InContent();
+        int[] sizes = [100, 400, 800];
+        foreach (int lines in sizes)
+        {
+            var run = PlayCheck.Run(slot, GrowthWarmupFrames, GrowthFrames, Scenes.ScaledLevel.Replacing(lines));
+            int steady = run.Frames - run.ReloadFrames;
+            Console.WriteLine($"growth, {lines} lines: {run.Played}; {run.Frames} measured frames, {run.ReloadFrames} of them in level changes");
+            rows.Add(new Row($"growth, {lines} lines: bytes in steady frames", $"{run.SteadyBytes} B in {run.SteadyAllocatingFrames} of {steady} frames", "0 B", steady > 0 && run.SteadyBytes == 0));
+        }
+
+        if (!allocOnly)
+        {
+            var medians = sizes.Select(lines => ReloadCheck.Run(GrowthReloads, Scenes.ScaledLevel.Replacing(lines)).Median).ToArray();
+            double ratio = medians[2] / medians[1];
+            rows.Add(new Row("growth: reload + build at 100 / 400 / 800 lines, median", $"{medians[0]:F2} / {medians[1]:F2} / {medians[2]:F2} ms, 800 / 400 = {ratio:F2}x", "<= 2.3x", ratio <= 2.3));
+        }
     }
 
     private static int Print(List<Row> rows)

@@ -46,13 +46,13 @@ internal static class PlayCheck
     /// <summary>
     /// Plays from the start of the game, or from <paramref name="level"/> (a completed-levels count, through
     /// the game's own start option), for <paramref name="warmupFrames"/> and then measures
-    /// <paramref name="frames"/> frames.
+    /// <paramref name="frames"/> frames; <paramref name="adjust"/> changes the content first.
     /// </summary>
-    public static PlayResult Run(int? level = null, int warmupFrames = 1800, int frames = MeasuredFrames)
+    public static PlayResult Run(int? level = null, int warmupFrames = 1800, int frames = MeasuredFrames, Action<GAME.Authoring.Content.GameContent>? adjust = null)
     {
         // The tiered JIT recompiles hot code in the background after a while; unoptimised code also
         // allocates where optimised code does not (boxing), so the measured runs come after it.
-        var jit = PlayWorld.Start(level);
+        var jit = PlayWorld.Start(level, adjust);
         var warmupEnd = Timestamp() + (2 * Stopwatch.Frequency);
         for (int i = 0; i < frames || Timestamp() < warmupEnd; i++)
         {
@@ -71,7 +71,7 @@ internal static class PlayCheck
         string? problem = null;
         for (int run = 0; run < Repeats; run++)
         {
-            var stretch = Measure(level, warmupFrames, frames);
+            var stretch = Measure(level, warmupFrames, frames, adjust);
             first ??= stretch;
             if (stretch.Played != first.Played || !stretch.Reload.AsSpan().SequenceEqual(first.Reload) || !stretch.Kinds.AsSpan().SequenceEqual(first.Kinds))
             {
@@ -124,9 +124,9 @@ internal static class PlayCheck
     private sealed record Stretch(string Played, int Reloads, long[] Bytes, long[] Ticks, bool[] Reload, FrameKind[] Kinds, FrameNote[] Notes, string? Problem);
 
     /// <summary>A fresh boot played for the warm-up frames, then the measured frames.</summary>
-    private static Stretch Measure(int? level, int warmupFrames, int frames)
+    private static Stretch Measure(int? level, int warmupFrames, int frames, Action<GAME.Authoring.Content.GameContent>? adjust)
     {
-        var play = PlayWorld.Start(level);
+        var play = PlayWorld.Start(level, adjust);
         for (int i = 0; i < warmupFrames; i++)
         {
             play.Frame(static w => w.Tick(Scenarios.FrameDelta));

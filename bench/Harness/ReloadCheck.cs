@@ -13,9 +13,11 @@ namespace StackSlicer.Bench.Harness;
 /// </summary>
 internal static class ReloadCheck
 {
-    public static (double Median, double P95) Run(int repeats = 60)
+    /// <param name="repeats">The reloads measured (after ten that are not).</param>
+    /// <param name="adjust">A change to the content first (a level of another size in the largest level's place).</param>
+    public static (double Median, double P95) Run(int repeats = 60, Action<GAME.Authoring.Content.GameContent>? adjust = null)
     {
-        var play = PlayWorld.Start();
+        var play = PlayWorld.Start(adjust: adjust);
         var world = play.World;
         var settings = world.Find<LevelsFeature>()!.settings;
         var all = LargestLevel.Authored(settings);

@@ -1,4 +1,6 @@
+using GAME.Boot;
 using GAME.Levels;
+using StackSlicer.Platform.Services;
 
 namespace StackSlicer.Bench.Scenes;
 
@@ -25,6 +27,14 @@ public static class LargestLevel
         }
 
         return best;
+    }
+
+    /// <summary>The count of <see cref="Count"/> in the content the game boots with.</summary>
+    /// <exception cref="GAME.Authoring.Content.ContentException">The content is broken.</exception>
+    public static int InContent()
+    {
+        var run = GameBoot.Boot(new GameHost { Log = new MemoryLog() }, new GameStart { LoadFirstScene = false }, out var fault) ?? throw fault!;
+        return Count(run.Content.Levels);
     }
 
     /// <summary>The lines a level builds.</summary>

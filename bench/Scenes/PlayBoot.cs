@@ -13,8 +13,11 @@ namespace StackSlicer.Bench.Scenes;
 /// </summary>
 internal static class PlayBoot
 {
-    /// <summary>Boots the game; <paramref name="level"/> (a completed-levels count) is built first instead of the stored one.</summary>
-    public static World Boot(int? level = null)
+    /// <summary>
+    /// Boots the game; <paramref name="level"/> (a completed-levels count) is built first instead of the
+    /// stored one, and <paramref name="adjust"/> changes the content after the run's own changes.
+    /// </summary>
+    public static World Boot(int? level = null, Action<GAME.Authoring.Content.GameContent>? adjust = null)
     {
         var log = new PlayLog();
         var host = new GameHost
@@ -34,6 +37,7 @@ internal static class PlayBoot
                 content.RateUs.firstRateUsLevelAndroid = -1;
                 content.RateUs.firstRateUsLevelIOS = -1;
                 content.RateUs.rateUsLevelsInterval = int.MaxValue;
+                adjust?.Invoke(content);
             },
         };
         var run = GameBoot.Boot(host, start, out var fault) ?? throw fault!;

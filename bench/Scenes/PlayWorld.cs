@@ -57,10 +57,10 @@ internal sealed class PlayWorld
     /// <summary>More of what the last frame did: lines cut, the blade on fire or catching it, a coin cut.</summary>
     public FrameNote LastNote { get; private set; }
 
-    /// <summary>Boots the game and plays until the first level is on screen; <paramref name="level"/> is the game's own start option.</summary>
-    public static PlayWorld Start(int? level = null)
+    /// <summary>Boots the game and plays until the first level is on screen; <paramref name="level"/> is the game's own start option, <paramref name="adjust"/> a change to the content.</summary>
+    public static PlayWorld Start(int? level = null, Action<GAME.Authoring.Content.GameContent>? adjust = null)
     {
-        var play = new PlayWorld(PlayBoot.Boot(level));
+        var play = new PlayWorld(PlayBoot.Boot(level, adjust));
         for (int i = 0; i < 600 && play.World.Find<LevelsFeature>() is not { linesCountAtStart: > 0 }; i++)
         {
             play.World.Tick(1f / 60f);
