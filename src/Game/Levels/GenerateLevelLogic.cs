@@ -145,6 +145,23 @@ public partial class GenerateLevelLogic : Behaviour
 
         _levels.linesCountAtStart = _levels.lines.Count;
         _levels.startStackHeight = stackHeight;
+        MakeRoomForTweens(_levels.lines.Count);
+    }
+
+    // A stack far taller than the authored ones has more loops and falling pieces alive at once than the
+    // boot's capacity: the room is made here, in the build, so play never grows the pools.
+    private const int TweensPerLine = 6;
+    private const int SequencesPerLine = 3;
+
+    private void MakeRoomForTweens(int lines)
+    {
+        var tweens = World.Tweens;
+        int wantTweens = lines * TweensPerLine;
+        int wantSequences = lines * SequencesPerLine;
+        if (wantTweens > tweens.TweenCapacity || wantSequences > tweens.SequenceCapacity)
+        {
+            tweens.SetCapacity(Math.Max(wantTweens, tweens.TweenCapacity), Math.Max(wantSequences, tweens.SequenceCapacity));
+        }
     }
 
     /// <summary>The packs, in their order, that have a model of the given size and length.</summary>

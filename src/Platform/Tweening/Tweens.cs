@@ -57,6 +57,12 @@ public sealed class Tweens
 
     public int SequenceCount { get; private set; }
 
+    /// <summary>The live tweens the lists and pools are sized for (<see cref="SetCapacity"/>).</summary>
+    public int TweenCapacity => _tweenCapacity;
+
+    /// <summary>The live sequences the lists and pools are sized for.</summary>
+    public int SequenceCapacity => _sequenceCapacity;
+
     /// <summary>Finished tweens kept for reuse; with recycling on it stops growing once play has settled.</summary>
     public int PooledTweenCount => _tweenPool.Count;
 

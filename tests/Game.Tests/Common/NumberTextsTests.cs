@@ -29,6 +29,25 @@ public class NumberTextsTests
         Assert.Same(texts.Get(105), texts.Get(105));
     }
 
+    [Theory]
+    // Values above the runtime's own cache of small numbers, so the same text means a prepared one.
+    // A window widened past its size: a 400-line level from a score of 5000 (past the shared texts).
+    [InlineData(5000, 401, 5400)]
+    // Covered already: the window stays where it was and still holds the value.
+    [InlineData(1002, 3, 1004)]
+    // Moved on: a score past the old window.
+    [InlineData(2000, 8, 2007)]
+    public void A_covered_value_is_the_same_text_every_time_and_reads_as_its_number(int first, int count, int value)
+    {
+        var texts = new NumberTexts(8);
+        texts.Prepare(1000);
+        texts.Cover(first, count);
+
+        Assert.Same(texts.Get(value), texts.Get(value));
+        Assert.Equal(value.ToString(System.Globalization.CultureInfo.InvariantCulture), texts.Get(value));
+        Assert.Equal((value + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), texts.Get(value + 1));
+    }
+
     [Fact]
     public void Before_it_is_prepared_it_still_formats()
     {

@@ -20,7 +20,7 @@ public class ScoreFeature : Behaviour
     private GameStatesFeature _gameStates = null!;
     private SaveAndLoadDataFeature _saveAndLoadData = null!;
 
-    // One cut adds one, and a level has far fewer lines than this; beyond it a value is formatted as usual.
+    // One cut adds one: the window is widened to the level's lines when a larger level is built.
     private readonly NumberTexts _scoreTexts = new(128);
 
     protected override void Awake()
@@ -33,6 +33,7 @@ public class ScoreFeature : Behaviour
     protected override void OnEnable()
     {
         _levels.OnLineSliced += AddScore;
+        _levels.OnLevelGenerated += PrepareScoreTexts;
         _gameStates.GameStatesChanged += GameStateChanged;
         _saveAndLoadData.PrepareDataForSaving += SaveData;
         LoadData();
@@ -41,6 +42,7 @@ public class ScoreFeature : Behaviour
     protected override void OnDisable()
     {
         _levels.OnLineSliced -= AddScore;
+        _levels.OnLevelGenerated -= PrepareScoreTexts;
         _gameStates.GameStatesChanged -= GameStateChanged;
         _saveAndLoadData.PrepareDataForSaving -= SaveData;
         SaveData();
@@ -53,6 +55,9 @@ public class ScoreFeature : Behaviour
         bestScore = data.bestScore;
         _scoreTexts.Prepare(score);
     }
+
+    // Every line of the level may be cut, each adding one.
+    private void PrepareScoreTexts() => _scoreTexts.Cover(score, _levels.linesCountAtStart + 1);
 
     private void SaveData()
     {
