@@ -291,6 +291,8 @@ internal sealed record Options
         Keys:
           mouse, finger, Space  hold to move the blade down; let go to stop it
           Space, Enter          on LEVEL CLEARED or OOPS!: continue or retry, as the big button
+          gamepad               any face button or trigger holds the blade; the south button (A, cross)
+                                or Start presses a card's big button; a pad plugged in mid-run works
           Esc                   quit (progress is saved)
           M                     switch the sound off and on (as the lobby's speaker switch)
           F3                    show or hide the frame-rate display

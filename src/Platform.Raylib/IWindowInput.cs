@@ -17,6 +17,9 @@ internal interface IWindowInput
 
     bool IsKeyDown(KeyboardKey key);
 
+    /// <summary>Whether this button is down on any gamepad plugged in now.</summary>
+    bool IsPadButtonDown(GamepadButton button);
+
     /// <summary>The next key from the queue of keys pressed since the last frame; <see cref="KeyboardKey.Null"/> once it is empty.</summary>
     KeyboardKey NextPressedKey();
 }

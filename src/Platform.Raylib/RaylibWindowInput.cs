@@ -30,5 +30,22 @@ internal sealed class RaylibWindowInput : IWindowInput
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
 
+    // raylib looks for pads every frame, so one plugged in mid-run is here from its next frame.
+    public bool IsPadButtonDown(GamepadButton button)
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // raylib's own limit on the pads it follows.
+    private const int MaxPads = 4;
+
     public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib.GetKeyPressed();
 }
