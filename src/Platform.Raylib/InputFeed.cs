@@ -10,8 +10,10 @@ namespace StackSlicer.Platform.Raylib;
 /// Start is Enter, so both press a card's main button), and the window size. Any pad counts, whenever it was
 /// plugged in. The world sees each pointer or key change on a tick of its own, so
 /// a press and its release that arrive between the same two frames become a press on one tick and a release
-/// on the next; whatever is left over waits for the next frame, in order. Esc quits and F3 to F5 reach the
-/// development aids, each on its press. Nothing is allocated per frame.
+/// on the next; whatever is left over waits for the next frame, in order. Esc quits, F11 and Alt+Enter
+/// switch fullscreen (an Enter pressed with Alt never reaches the game), R switches less motion, and F3 to F5
+/// reach the development aids, each on its press. The world sees sizes and positions in the pixels drawn,
+/// which on a high-DPI screen are finer than the window system's units. Nothing is allocated per frame.
 /// </summary>
 internal sealed class InputFeed
 {
@@ -26,6 +28,7 @@ internal sealed class InputFeed
     private readonly bool[] _changedThisTick;
     private readonly Queue<Change> _pending = new();
     private Vector2 _pointerPosition;
+    private int _altEnters;
 
     public InputFeed(IWindowInput window)
     {
@@ -57,15 +60,23 @@ internal sealed class InputFeed
     private void Read()
     {
         var pointer = _window.Pointer();
-        _pointerPosition = pointer.Position;
-        Follow(PointerSource, pointer.Pressed ? 1 : 0, pointer.Down, pointer.Position);
+        var position = pointer.Position * PixelScale();
+        _pointerPosition = position;
+        Follow(PointerSource, pointer.Pressed ? 1 : 0, pointer.Down, position);
 
         // The queue keeps a key pressed and let go between two frames, which the down state misses.
         Span<int> presses = stackalloc int[_sources.Length];
         presses.Clear();
+        bool alt = _window.IsKeyDown(KeyboardKey.LeftAlt) || _window.IsKeyDown(KeyboardKey.RightAlt);
         for (var key = _window.NextPressedKey(); key != KeyboardKey.Null; key = _window.NextPressedKey())
         {
-            if (_sourceOf.TryGetValue(key, out int source))
+            // A quick Alt+Enter can be over by the frame: an Alt pressed before the Enter counts as held.
+            alt |= key is KeyboardKey.LeftAlt or KeyboardKey.RightAlt;
+            if (alt && key is KeyboardKey.Enter or KeyboardKey.KpEnter)
+            {
+                _altEnters++;
+            }
+            else if (_sourceOf.TryGetValue(key, out int source))
             {
                 presses[source]++;
             }
@@ -75,10 +86,18 @@ internal sealed class InputFeed
         {
             // A pad has no queue of presses: its buttons are seen as they are at each frame.
             bool down = _sources[i].Pad == GamepadButton.Unknown
-                ? _window.IsKeyDown(_sources[i].Raylib)
+                ? _window.IsKeyDown(_sources[i].Raylib) && !(alt && _sources[i].Raylib == KeyboardKey.Enter)
                 : _window.IsPadButtonDown(_sources[i].Pad);
-            Follow(i, presses[i], down, pointer.Position);
+            Follow(i, presses[i], down, position);
         }
+    }
+
+    // From the window system's units to the pixels drawn; 1 where they are the same.
+    private Vector2 PixelScale()
+    {
+        var screen = _window.ScreenSize;
+        var render = _window.RenderSize;
+        return screen.X > 0f && screen.Y > 0f && render.X > 0f && render.Y > 0f ? render / screen : Vector2.One;
     }
 
     // The changes that lead from the state seen last frame, through each press seen since, to the state now.
@@ -116,6 +135,9 @@ internal sealed class InputFeed
     {
         Array.Clear(_changedThisTick);
         bool quit = false;
+        bool fullscreen = _altEnters > 0;
+        bool reducedMotion = false;
+        _altEnters = 0;
         var devKeys = DebugKeys.None;
         bool pointerChanged = false;
         bool flood = _pending.Count >= MaxPending;
@@ -139,7 +161,10 @@ internal sealed class InputFeed
 
             if (change.Down)
             {
-                quit |= _sources[change.Source].Raylib == KeyboardKey.Escape;
+                var key = _sources[change.Source].Raylib;
+                quit |= key == KeyboardKey.Escape;
+                fullscreen |= key == KeyboardKey.F11;
+                reducedMotion |= key == KeyboardKey.R;
                 devKeys |= _sources[change.Source].DevKey;
             }
         }
@@ -176,8 +201,8 @@ internal sealed class InputFeed
         bool mouse = _applied[PointerSource];
         bool space = PointerDown() && !mouse;
         input.SetPointer(mouse || space, position);
-        input.ScreenSize = _window.ScreenSize;
-        return new FedInput(new PointerSample(mouse, space, position), quit, devKeys);
+        input.ScreenSize = _window.RenderSize;
+        return new FedInput(new PointerSample(mouse, space, position), quit, devKeys, fullscreen, reducedMotion);
     }
 
     private bool PointerDown()
@@ -231,6 +256,7 @@ internal sealed class InputFeed
             new(KeyboardKey.F3, Key.None, DebugKeys.FrameRate, IsPointer: false),
             new(KeyboardKey.F4, Key.None, DebugKeys.Pacing, IsPointer: false),
             new(KeyboardKey.F5, Key.None, DebugKeys.Shapes, IsPointer: false),
+            new(KeyboardKey.F11, Key.None, DebugKeys.None, IsPointer: false),
         };
         for (int i = 0; i < 26; i++)
         {

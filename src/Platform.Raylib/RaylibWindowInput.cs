@@ -14,6 +14,8 @@ internal sealed class RaylibWindowInput : IWindowInput
 {
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    public Vector2 RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     public PointerReport Pointer()
     {
         // On a desktop the touch count is 0 and the touch position follows the mouse.

@@ -226,6 +226,63 @@ public sealed class InputFeedTests
     }
 
     [Fact]
+    public void F11_and_alt_enter_ask_for_fullscreen_once_each_and_an_enter_with_alt_never_reaches_the_game()
+    {
+        var seen = new List<(bool Fullscreen, bool Enter)>();
+        void Step() => seen.Add((_game.Step().Fullscreen, _game.World.Input.GetKey(StackSlicer.Platform.Key.Enter)));
+
+        _game.Window.TapKey(KeyboardKey.F11);
+        Step();
+        Step();
+        _game.Window.HoldKey(KeyboardKey.LeftAlt);
+        _game.Window.HoldKey(KeyboardKey.Enter);
+        Step();
+        Step();
+        _game.Window.ReleaseKey(KeyboardKey.Enter);
+        _game.Window.ReleaseKey(KeyboardKey.LeftAlt);
+        _game.Window.TapKey(KeyboardKey.Enter);
+        Step();
+        Step();
+
+        // Both pressed and let go between two frames, as a quick Alt+Enter from a script is.
+        _game.Window.TapKey(KeyboardKey.RightAlt);
+        _game.Window.TapKey(KeyboardKey.Enter);
+        Step();
+
+        Assert.Equal([(true, false), (false, false), (true, false), (false, false), (false, true), (false, false), (true, false)], seen);
+    }
+
+    [Fact]
+    public void R_switches_less_motion_on_its_press_only()
+    {
+        _game.Window.HoldKey(KeyboardKey.R);
+        Assert.True(_game.Step().ReducedMotion);
+        Assert.False(_game.Step().ReducedMotion);
+        _game.Window.ReleaseKey(KeyboardKey.R);
+        Assert.False(_game.Step().ReducedMotion);
+        _game.Window.TapKey(KeyboardKey.R);
+        Assert.True(_game.Step().ReducedMotion);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void On_a_high_dpi_screen_the_world_sees_the_pixels_drawn_and_a_click_lands_on_its_button(float density)
+    {
+        _game.Window.PixelDensity = density;
+        _game.Step();
+        var vibrations = _game.World.Find<VibrationsFeature>()!;
+        var centre = vibrations.switchViewRefs.btn.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        bool disabled = vibrations.disabled;
+
+        _game.Window.Click(centre / density);
+        _game.Step(2);
+
+        Assert.Equal(new Vector2(540f, 960f) * density, _game.World.Input.ScreenSize);
+        Assert.NotEqual(disabled, vibrations.disabled);
+    }
+
+    [Fact]
     public void A_quick_esc_quits()
     {
         Assert.False(_game.Step().Quit);

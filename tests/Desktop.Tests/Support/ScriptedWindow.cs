@@ -19,6 +19,11 @@ internal sealed class ScriptedWindow : IWindowInput
 
     public Vector2 ScreenSize => new(540f, 960f);
 
+    /// <summary>The pixels drawn for each of the window's units: 2 for a Retina display.</summary>
+    public float PixelDensity { get; set; } = 1f;
+
+    public Vector2 RenderSize => ScreenSize * PixelDensity;
+
     /// <summary>The finger or mouse button goes down at <paramref name="at"/> and stays.</summary>
     public void Hold(Vector2 at)
     {
