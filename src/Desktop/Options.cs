@@ -316,6 +316,7 @@ internal sealed record Options
           F3                    show or hide the frame-rate display
           F4                    switch between a fixed 60 frames a second and unpaced
           F5                    draw the level's blocks, stack heights, hazard and coin tracks (desktop platform only)
+          L                     with --watch-content: play the level being edited again, also after a win
 
         On a desktop the lobby's vibration switch stands for the phone's vibration: with it on, the camera
         shakes briefly where a phone would buzz (a cut, catching fire). Less motion stops those shakes too.

@@ -108,6 +108,7 @@ internal static class Program
         MinWidth = DesktopSettings.MinWidth,
         MinHeight = DesktopSettings.MinHeight,
         // A window never placed before is the first run's: sized for the display's scale.
+        FitToMonitor = keep is not null,
         GrowWithDisplayScale = keep is not null && settings.X is null,
         ReducedMotion = options.ReducedMotion || settings.ReducedMotion,
         SettingsChanged = keep,

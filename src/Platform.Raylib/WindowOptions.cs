@@ -24,6 +24,9 @@ public sealed class WindowOptions
 
     public int MinHeight { get; init; }
 
+    /// <summary>Shrink the window, in its proportions, to fit its monitor; off for a run that must open the same window everywhere.</summary>
+    public bool FitToMonitor { get; init; }
+
     /// <summary>On a monitor the system scales (150 %, 200 %), open as many times larger, so the game is not tiny there.</summary>
     public bool GrowWithDisplayScale { get; init; }
 

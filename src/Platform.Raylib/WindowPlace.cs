@@ -36,6 +36,12 @@ internal sealed class WindowPlace
     /// <summary>Sizes and places the window just opened as <paramref name="options"/> ask, within the monitors there are.</summary>
     public static void Place(WindowOptions options, ILog log)
     {
+        Size(options, log);
+        EnterFullscreen(options);
+    }
+
+    private static void Size(WindowOptions options, ILog log)
+    {
         if (options.MinWidth > 0 && options.MinHeight > 0)
         {
             Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
@@ -54,6 +60,11 @@ internal sealed class WindowPlace
             }
         }
 
+        if (!options.FitToMonitor)
+        {
+            return;
+        }
+
         float scale = OperatingSystem.IsMacOS() || !options.GrowWithDisplayScale ? 1f : Raylib.GetWindowScaleDPI().X;
         int monitor = Raylib.GetCurrentMonitor();
         var (width, height) = Fit(
@@ -68,6 +79,11 @@ internal sealed class WindowPlace
             Raylib.SetWindowSize(width, height);
         }
 
+    }
+
+    /// <summary>Into borderless fullscreen when <paramref name="options"/> start there; after <see cref="Place"/>, so leaving it goes back to the window placed.</summary>
+    public static void EnterFullscreen(WindowOptions options)
+    {
         if (options.Fullscreen && !IsBorderless())
         {
             Raylib.ToggleBorderlessWindowed();
