@@ -227,14 +227,17 @@ PALETTE = [
     ("card ink on the go button #35C77B", 0x2B2540, 0x35C77B, 3.0),
     ("card ink on the retry button #FF8A3D", 0x2B2540, 0xFF8A3D, 3.0),
     ("card ink on the not-now button #B9B4CC", 0x2B2540, 0xB9B4CC, 3.0),
-    ("white on the video button #7B5CFF", 0xFFFFFF, 0x7B5CFF, 3.0),
+    ("white on the skip (video) button #7B5CFF", 0xFFFFFF, 0x7B5CFF, 3.0),
     ("HUD ink on the level disc #2FBF71", 0x1F2A44, 0x2FBF71, 3.0),
     ("loader ink on the sky's foot #F7C8D8", 0x1F2A44, 0xF7C8D8, 3.0),
-    ("coin rim #4A2E08 on sunset lines #F29A3F", 0x4A2E08, 0xF29A3F, 3.0),
-    ("coin rim #4A2E08 on sunset light #FFC98A", 0x4A2E08, 0xFFC98A, 3.0),
-    ("hazard #6E1018 on sunset lines #F29A3F", 0x6E1018, 0xF29A3F, 3.0),
-    ("hazard #6E1018 on lemon lines #EED44A", 0x6E1018, 0xEED44A, 3.0),
+    ("coin rim #4A2E08 to coin face #F6C431", 0x4A2E08, 0xF6C431, 3.0),
+    ("hazard #6E1018 to its stripes #F4F1EA", 0x6E1018, 0xF4F1EA, 3.0),
 ]
+
+# The line packs (body, light) the coins and hazards sit on.
+PACKS = [("candy", 0xF27BA5, 0xFFB3CE), ("mint", 0x3FBFA6, 0x8FE6D3), ("sunset", 0xF29A3F, 0xFFC98A),
+         ("berry", 0x8E5BD6, 0xC1A2F0), ("lemon", 0xEED44A, 0xFFF09A)]
+OBJECT_COLOURS = [("coin face", 0xF6C431), ("coin rim", 0x4A2E08), ("hazard", 0x6E1018), ("hazard before", 0x9E1B22)]
 
 
 def main():
@@ -299,12 +302,21 @@ def main():
             print(f"    {os.path.basename(os.path.normpath(f)):>10}: line #{'%02X%02X%02X' % line} main #{'%02X%02X%02X' % main}"
                   f" dE {des}  L ratio {contrast(main, line):.2f}:1, darkest #{'%02X%02X%02X' % dark} {contrast(dark, line):.2f}:1")
 
-    print("\npalette values")
+    print("\npalette values: contrast, then CIEDE2000 full/protan/deutan/tritan")
     for label, fg, bg, need in PALETTE:
         a, b = hexrgb(fg), hexrgb(bg)
-        sims = "/".join(f"{ciede2000(simulate(a, k), simulate(b, k)):.1f}" for k in ("full", "protan", "deutan", "tritan"))
-        print(f"  {label:48} {contrast(a, b):5.2f}:1 {'ok' if contrast(a, b) >= need else '--'}  dE {sims}")
+        print(f"  {label:48} {contrast(a, b):5.2f}:1 {'ok' if contrast(a, b) >= need else '--'}  dE {distances(a, b)}")
+    print("\ncoins and hazards on each pack's line colours (body / light): luminance ratio, dE full/protan/deutan/tritan")
+    for name, colour in OBJECT_COLOURS:
+        for pack, body, light in PACKS:
+            a = hexrgb(colour)
+            cells = [f"{contrast(a, hexrgb(c)):5.2f}:1 dE {distances(a, hexrgb(c))}" for c in (body, light)]
+            print(f"  {name:14} on {pack:7} {cells[0]:34} {cells[1]}")
     return 0
+
+
+def distances(a, b):
+    return "/".join(f"{ciede2000(simulate(a, k), simulate(b, k)):.1f}" for k in ("full", "protan", "deutan", "tritan"))
 
 
 if __name__ == "__main__":
