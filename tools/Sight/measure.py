@@ -7,6 +7,7 @@ luminance ratio. Also prints the same figures for the palette's own colour value
 
 Standard library only (zlib), like the .ci/png_*.py helpers.
 usage: measure.py SHOTS_DIR [SHOTS_DIR...]   (one column of figures per folder, e.g. before/ after/)
+       measure.py --simulate protan|deutan|tritan IN.png OUT.png   (a screenshot as that player sees it)
 """
 import math
 import os
@@ -240,8 +241,38 @@ PACKS = [("candy", 0xF27BA5, 0xFFB3CE), ("mint", 0x3FBFA6, 0x8FE6D3), ("sunset",
 OBJECT_COLOURS = [("coin face", 0xF6C431), ("coin rim", 0x4A2E08), ("hazard", 0x6E1018), ("hazard before", 0x9E1B22)]
 
 
+def write_png(path, width, height, rows):
+    import struct
+    import zlib
+
+    def chunk(kind, body):
+        return struct.pack(">I", len(body)) + kind + body + struct.pack(">I", zlib.crc32(kind + body) & 0xFFFFFFFF)
+
+    raw = b"".join(b"\0" + bytes(int(round(v)) for c in row for v in c) for row in rows)
+    with open(path, "wb") as f:
+        f.write(b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0))
+                + chunk(b"IDAT", zlib.compress(raw, 6)) + chunk(b"IEND", b""))
+
+
+def simulate_file(kind, source, target):
+    shot = Shot(source)
+    cache = {}
+    rows = []
+    for row in shot.pixels:
+        out = []
+        for c in row:
+            if c not in cache:
+                cache[c] = simulate(c, kind)
+            out.append(cache[c])
+        rows.append(out)
+    write_png(target, shot.width, shot.height, rows)
+    return 0
+
+
 def main():
     folders = sys.argv[1:]
+    if len(folders) == 4 and folders[0] == "--simulate" and folders[1] in SIMULATIONS:
+        return simulate_file(folders[1], folders[2], folders[3])
     if not folders:
         print(__doc__)
         return 2
