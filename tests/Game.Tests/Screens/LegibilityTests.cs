@@ -31,9 +31,11 @@ public sealed class LegibilityTests : IDisposable
     private readonly TestContent _plain = TestContent.WithLevels(TestContent.PlainLevel);
     private readonly TestContent _deadly = TestContent.WithLevels(TestContent.DeadlyAfterOneLine);
     private readonly DirectoryInfo _root = Directory.CreateTempSubdirectory("legibility-");
+    private FileKeyValueStore? _fileStore;
 
     public void Dispose()
     {
+        _fileStore?.Dispose();
         _plain.Dispose();
         _deadly.Dispose();
         _root.Delete(recursive: true);
@@ -112,8 +114,8 @@ public sealed class LegibilityTests : IDisposable
             {
                 string folder = Path.Combine(_root.FullName, "data");
                 Directory.CreateDirectory(Path.Combine(folder, "store.json"));
-                var store = new FileKeyValueStore(folder, new MemoryLog());
-                var game = new GameHarness(store: store, contentFolder: _plain.Folder).StartGame();
+                _fileStore = new FileKeyValueStore(folder, new MemoryLog());
+                var game = new GameHarness(store: _fileStore, contentFolder: _plain.Folder).StartGame();
                 game.Tick(120);
                 return game;
             }
