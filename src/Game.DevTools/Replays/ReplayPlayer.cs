@@ -47,6 +47,9 @@ public sealed class ReplayPlayer
 
     public int? Level => File.Header.level;
 
+    /// <summary>The loading bar's time in the recorded run, when the file says.</summary>
+    public float? LoaderFillTime => File.Header.loaderFillTime;
+
     public ReplayOutcome? Outcome { get; private set; }
 
     /// <summary>What does not match this build before the replay starts; the replay still plays, and its digests tell whether it matters.</summary>

@@ -95,13 +95,13 @@ public sealed class ContentTests : IDisposable
     public static TheoryData<string, string, string, string> BrokenFiles => new()
     {
         // file, text to replace everywhere, replacement, expected message part
-        { "levels.json", "\"startLevels\": [", "\"startLevels\": [ oops", "content/levels.json: $.startLevels" },
-        { "levels.json", "\"size\": \"Small\"", "\"size\": \"Huge\"", "content/levels.json: $.startLevels[0].blocks[0].size" },
-        { "levels.json", "[\"blocks\"],\n      \"defaultDangerZoneSkinId\": \"blocks\"", "[\"lava\"],\n      \"defaultDangerZoneSkinId\": \"lava\"", "$.startLevels[2].blocks[1].dangerZoneLength: no danger zone pack has a Small Small model" },
+        { "levels.json", "\"startLevels\": [", "\"startLevels\": [ oops", "content/levels.json: level 1: " },
+        { "levels.json", "\"size\": \"Small\"", "\"size\": \"Huge\"", "($.startLevels[0].blocks[0].size, line " },
+        { "levels.json", "[\"blocks\"],\n      \"defaultDangerZoneSkinId\": \"blocks\"", "[\"lava\"],\n      \"defaultDangerZoneSkinId\": \"lava\"", "level 3, block 2: no danger zone pack has a Small Small model" },
         { "levels.json", "\"linesCount\": 8,", "\"linesCount\": 8, \"colour\": 3,", "colour" },
-        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"boss\"", "content/levels.json: $.startLevels[0].kind" },
-        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": 1", "content/levels.json: $.startLevels[0].kind" },
-        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"tutorial, relief\"", "content/levels.json: $.startLevels[0].kind" },
+        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"boss\"", "content/levels.json: level 1: " },
+        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": 1", "($.startLevels[0].kind, line " },
+        { "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"tutorial, relief\"", "($.startLevels[0].kind, line " },
         { "settings.json", "\"slicerMoveSpeed\": 5.0,", "", "slicerMoveSpeed" },
         { "settings.json", "\"slicerMoveSpeed\": 5.0", "\"slicerMoveSpeed\": -1", "content/settings.json: $.levels.slicerMoveSpeed: must be a positive number" },
         { "settings.json", "\"value\": 1.9", "\"value\": 9.5", "content/settings.json: $.levels.lengths[2].value" },

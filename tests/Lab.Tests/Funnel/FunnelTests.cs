@@ -107,7 +107,8 @@ public sealed class FunnelTests : IDisposable
 
         Assert.Equal(0, exit);
         string table = string.Join("\n", log.Messages(LogLevel.Info));
-        Assert.Contains("| 2 | 3 | 75% | 1 | 2 | 1 | 40 |", table);
+        Assert.Contains("| 2 | start[1] | 3 | 75% | 1 | 2 | 1 | 40 |", table);
+        Assert.Contains("do not say what they played", table);
         Assert.Contains("1 rate, 1 not now, from 2 players.", table);
         Assert.Equal(File.ReadAllText(Path.Combine(output, "funnel.md")), log.Messages(LogLevel.Info).First());
         byte[] png = File.ReadAllBytes(Path.Combine(output, "funnel.png"));

@@ -6,11 +6,17 @@ namespace StackSlicer.Lab.Funnel;
 /// <summary>The funnel as markdown: the levels, then the ads, then the rate-us answers.</summary>
 public static class FunnelTable
 {
-    public static string Markdown(FunnelReport report)
+    /// <param name="content">The content the levels are named from; without it the table has no authored column.</param>
+    public static string Markdown(FunnelReport report, FunnelContent? content = null)
     {
         var text = new StringBuilder();
         text.AppendLine("# StackSlicer funnel").AppendLine();
         text.AppendLine(Inv($"{report.Players} players, {report.Events} events, {report.FirstStarts} first launches."));
+        if (content is not null)
+        {
+            text.AppendLine(content.Describe());
+        }
+
         if (report.Unreadable.Count > 0)
         {
             string who = string.Join("; ", report.Unreadable.Select(p => $"{Path.GetFileName(Path.GetDirectoryName(p.File))} ({p.Reason})"));
@@ -24,15 +30,16 @@ public static class FunnelTable
         }
 
         text.AppendLine().AppendLine("## Levels").AppendLine();
-        text.AppendLine("| level | players | still playing | wins | fails | skips | median s to win |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
+        text.AppendLine(content is null ? "| level | players | still playing | wins | fails | skips | median s to win |" : "| level | authored | players | still playing | wins | fails | skips | median s to win |");
+        text.AppendLine(content is null ? "|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---|---:|---:|---:|---:|---:|---:|");
         foreach (var l in report.Levels)
         {
             string median = l.MedianSecondsToWin is { } m ? Inv($"{m:0.#}") : "-";
-            text.AppendLine(Inv($"| {l.Level} | {l.Players} | {100 * l.StillPlaying:0}% | {l.Wins} | {l.Fails} | {l.Skips} | {median} |"));
+            string authored = content is null ? "" : $" {content.Authored(l.Level)} |";
+            text.AppendLine(Inv($"| {l.Level} |{authored} {l.Players} | {100 * l.StillPlaying:0}% | {l.Wins} | {l.Fails} | {l.Skips} | {median} |"));
         }
 
-        text.AppendLine().AppendLine("players: started the level (pressed at least once); still playing: of every player; skips: failed, then skipped with a rewarded video.");
+        text.AppendLine().AppendLine((content is null ? "" : "authored: where the level is in levels.json (p: the pass of the cycle); ") + "players: started the level (pressed at least once); still playing: of every player; skips: failed, then skipped with a rewarded video.");
         text.AppendLine().AppendLine("## Ads").AppendLine();
         if (report.Ads.Count == 0)
         {

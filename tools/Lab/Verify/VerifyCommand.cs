@@ -17,17 +17,23 @@ public static class VerifyCommand
             Description = "levels played at once",
             CustomParser = Values.OptionalWholeNumber("--threads takes a whole number, 1 or more.", min: 1),
         };
+        var upTo = new Option<int?>("--up-to")
+        {
+            HelpName = "N",
+            Description = "check every level up to this one (default: the content's verifyUpToLevel)",
+            CustomParser = Values.OptionalWholeNumber("--up-to takes a level number, 1 or more.", min: 1),
+        };
         var command = new Command("verify", """
-            plays every authored level headless with the built-in player, a hold-through player and a seeded
-            random tapper; writes verify.md, verify.csv and difficulty.png; exits 1 when a level cannot be
+            plays every level a player can reach, up to the content's verifyUpToLevel, headless with the built-in player, a hold-through player and a seeded
+            random tapper; writes verify.md, verify.csv, difficulty.png and a replay of each run that shows a problem (replays/); exits 1 when a level cannot be
             completed or is won by holding straight through without being marked "kind": "tutorial" or "relief"
             """.ReplaceLineEndings(" "))
         {
-            content, output, threads,
+            content, output, threads, upTo,
         };
         command.SetAction(result =>
         {
-            var options = new VerifyOptions { ContentFolder = result.GetValue(content), OutputFolder = result.GetValue(output)! };
+            var options = new VerifyOptions { ContentFolder = result.GetValue(content), OutputFolder = result.GetValue(output)!, UpToLevel = result.GetValue(upTo) };
             if (result.GetValue(threads) is { } t)
             {
                 options = options with { Threads = t };

@@ -11,4 +11,7 @@ public sealed class LevelsFile
 
     [JsonRequired]
     public LevelSettings[] cycledLevels = [];
+
+    /// <summary>The lab checks every level up to this number; 0 leaves it at the opening list and two passes of the cycle.</summary>
+    public int verifyUpToLevel;
 }
