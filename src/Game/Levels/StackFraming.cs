@@ -17,6 +17,14 @@ public class StackFraming : Behaviour
     // The share of the view's half width the stack may take.
     private const float ViewSide = 0.9f;
 
+    private const int MaxBladeShapes = 8;
+
+    private static readonly Vector3[] UnitBoxCorners =
+    [
+        new(-0.5f, -0.5f, -0.5f), new(0.5f, -0.5f, -0.5f), new(-0.5f, 0.5f, -0.5f), new(0.5f, 0.5f, -0.5f),
+        new(-0.5f, -0.5f, 0.5f), new(0.5f, -0.5f, 0.5f), new(-0.5f, 0.5f, 0.5f), new(0.5f, 0.5f, 0.5f),
+    ];
+
     [Authored]
     private bool _wholeStackAtStart = true;
 
@@ -103,8 +111,9 @@ public class StackFraming : Behaviour
             top = MathF.Max(top, y + (line.height / 2f));
         }
 
-        var look = new Vector3(0f, (bottom + top) / 2f, 0f);
-        Span<Vector3> corners = stackalloc Vector3[9];
+        // The blade is framed by its drawn shapes, not its pivot: its spine and handle reach well above it.
+        var shapes = _slicer.GetComponentsInChildren<MeshRenderer>();
+        Span<Vector3> corners = stackalloc Vector3[8 + (8 * Math.Min(shapes.Count, MaxBladeShapes))];
         int i = 0;
         foreach (float y in (ReadOnlySpan<float>)[bottom, top])
         {
@@ -117,7 +126,18 @@ public class StackFraming : Behaviour
             }
         }
 
-        corners[8] = blade;
+        for (int s = 0; s < shapes.Count && s < MaxBladeShapes; s++)
+        {
+            var transform = shapes[s].Transform;
+            foreach (var corner in UnitBoxCorners)
+            {
+                var p = transform.TransformPoint(corner);
+                corners[i++] = p;
+                top = MathF.Max(top, p.Y);
+            }
+        }
+
+        var look = new Vector3(0f, (bottom + top) / 2f, 0f);
         float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
         var screen = World.Input.ScreenSize;
         var view = new View(tan * _viewTop, tan * _viewBottom, tan * ViewSide * (screen.Y > 0f ? screen.X / screen.Y : 1f));

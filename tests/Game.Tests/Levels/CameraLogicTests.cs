@@ -96,6 +96,15 @@ public sealed class CameraLogicTests : IDisposable
         Assert.True(wholeStack == corners.All(InView), $"{lines.Count} lines: the stack's foot is {(wholeStack ? "out of" : "in")} view");
         if (wholeStack)
         {
+            // The blade's drawn shapes, handle and spine included, stay clear of the HUD across the top.
+            float hudLine = tan * 0.6f;
+            var bladeCorners = game.Slicer().GetComponentsInChildren<MeshRenderer>()
+                .SelectMany(r => new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.Select(y => r.Transform.TransformPoint(new Vector3(x, y, 0.5f)))));
+            Assert.All(bladeCorners, p =>
+            {
+                var v = Vector3.Transform(p - brain.Position, Quaternion.Inverse(brain.Rotation));
+                Assert.True(v.Y / -v.Z <= hudLine, $"{lines.Count} lines: the blade reaches into the HUD at {p}");
+            });
             Assert.NotEqual(SceneFollowOffset, camera.FollowOffset);
             game.Press(1);
         }
