@@ -5,7 +5,7 @@
 # unpaced at 540 x 960 with multisampling on unless the extra options say otherwise. Runs the published
 # executable (ReadyToRun, as players get it), each case a few times; the median run counts. Prints the
 # ratio, the draw calls and renderer time per frame, and the time to the first drawn frame, and exits 1
-# when a goal is missed (ratio at least 0.4, at most 32 draw calls a frame, first frame within 300 ms, no
+# when a goal is missed (ratio at least 0.5 with or without multisampling, at most 32 draw calls a frame, first frame within 300 ms, no
 # managed bytes in play outside level changes, at most 256 KB in a level change).
 # It also prints the CPU time each case spends a frame (all threads: the software rasteriser's, the X
 # server's), which moves far less than the frame rate on a machine shared with other work, and where the
@@ -91,7 +91,7 @@ ratio="$(awk -v l="$level_median" -v b="$bare_median" 'BEGIN { printf "%.3f", l 
 echo "frames per run: $frames, runs: $runs, options: ${*:-(none)}"
 echo "bare window (clear only): ${bare[*]} -> median $bare_median fps"
 echo "largest level ($largest_level), built-in player: ${level[*]} -> median $level_median fps"
-echo "ratio level / bare: $ratio (goal: at least 0.40)"
+echo "ratio level / bare: $ratio (goal: at least 0.50)"
 echo "CPU time a frame, all threads: bare ${bare_cpu[*]} ms -> median $(printf '%s\n' "${bare_cpu[@]}" | median) ms; level ${level_cpu[*]} ms -> median $(printf '%s\n' "${level_cpu[@]}" | median) ms"
 echo "ms in frames 1-4 / 5-145 (the loading screen) / 146 on (play), each run: bare ${bare_seg[*]}; level ${level_seg[*]}"
 echo "managed bytes in play outside level changes, each run: ${steady[*]} B in ${allocating[*]} frames (goal: 0)"
@@ -102,7 +102,7 @@ echo "first frame after process start: ${first[*]} ms -> median $first_median ms
 
 missed=0
 # The unrounded ratio: one just under the goal is not rounded up to it.
-awk -v l="$level_median" -v b="$bare_median" 'BEGIN { exit !(l / b < 0.40) }' && { echo "missed: ratio $ratio below 0.40"; missed=1; }
+awk -v l="$level_median" -v b="$bare_median" 'BEGIN { exit !(l / b < 0.50) }' && { echo "missed: ratio $ratio below 0.50"; missed=1; }
 awk -v c="$calls_median" 'BEGIN { exit !(c > 32) }' && { echo "missed: $calls_median draw calls a frame, above 32"; missed=1; }
 awk -v f="$first_median" 'BEGIN { exit !(f > 300) }' && { echo "missed: first frame at $first_median ms, above 300"; missed=1; }
 for i in "${!steady[@]}"; do
