@@ -9,7 +9,7 @@ namespace StackSlicer.Lab.Verify;
 
 /// <summary>
 /// Plays every authored level (the opening list, then the cycle twice) with the built-in player, the
-/// hold-through player from several start moments and a seeded random tapper; writes the table and the
+/// hold-through player from every moment of the level's longest cycle and a seeded random tapper; writes the table and the
 /// difficulty curve; and says what is wrong with the content, if anything.
 /// </summary>
 public static class Verifier
@@ -19,15 +19,17 @@ public static class Verifier
 
     public static VerifyResult Run(VerifyOptions options, ILog log)
     {
-        var (start, cycle) = ReadLevels(options.ContentFolder);
+        var (tuning, start, cycle) = ReadLevels(options.ContentFolder);
         var plan = Plan(start, cycle);
+        var moments = plan.Select(p => options.HoldStarts ?? HoldMoments.For(tuning, p.Completed < start.Length ? start[p.Completed] : cycle[(p.Completed - start.Length) % cycle.Length])).ToList();
 
         var jobs = new List<(int Level, Func<ILabPlayer> Player)>();
-        foreach (var (completed, _, _, _) in plan)
+        for (int level = 0; level < plan.Count; level++)
         {
+            int completed = plan[level].Completed;
             jobs.Add((completed, () => new BuiltInLabPlayer()));
             jobs.Add((completed, () => new LaggingBuiltInPlayer(options.LagFrames)));
-            jobs.AddRange(options.HoldStarts.Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
+            jobs.AddRange(moments[level].Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
             jobs.AddRange(options.TapperSeeds.Select(seed => (completed, (Func<ILabPlayer>)(() => new RandomTapper(seed + completed)))));
         }
 
@@ -37,18 +39,18 @@ public static class Verifier
 
         var reports = new List<LevelReport>();
         int next = 0;
-        foreach (var (completed, source, pass, kind) in plan)
+        foreach (var ((completed, source, pass, kind), starts) in plan.Zip(moments))
         {
             var builtIn = results[next++];
             var late = results[next++];
-            var hold = results.AsSpan(next, options.HoldStarts.Count).ToArray();
-            next += options.HoldStarts.Count;
+            var hold = results.AsSpan(next, starts.Count).ToArray();
+            next += starts.Count;
             var tapper = results.AsSpan(next, options.TapperSeeds.Count).ToArray();
             next += options.TapperSeeds.Count;
             reports.Add(new LevelReport(completed + 1, source, pass, kind, builtIn, late, hold, tapper));
         }
 
-        var problems = Judge(reports, options);
+        var problems = Judge(reports, moments);
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
         string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame));
@@ -83,18 +85,18 @@ public static class Verifier
         return plan;
     }
 
-    private static (LevelSettings[] Start, LevelSettings[] Cycle) ReadLevels(string? folder)
+    private static (LevelsSettings Tuning, LevelSettings[] Start, LevelSettings[] Cycle) ReadLevels(string? folder)
     {
         // Built once through the loader's checks, so a broken file stops the lab with the game's own message.
         var world = new World();
         var levels = GameContent.Load(world, folder).Levels;
-        return (levels.startLevels, levels.cycledLevels);
+        return (levels, levels.startLevels, levels.cycledLevels);
     }
 
-    private static List<string> Judge(List<LevelReport> reports, VerifyOptions options)
+    private static List<string> Judge(List<LevelReport> reports, List<IReadOnlyList<double>> moments)
     {
         var problems = new List<string>();
-        foreach (var r in reports)
+        foreach (var (r, starts) in reports.Zip(moments))
         {
             string name = $"level {r.Number} ({r.Source}{(r.Pass > 0 ? $", pass {r.Pass}" : "")})";
             if (!r.BuiltIn.Won)
@@ -105,8 +107,8 @@ public static class Verifier
 
             if (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won))
             {
-                var starts = r.HoldThrough.Select((h, i) => (h, options.HoldStarts[i])).Where(p => p.h.Won).Select(p => Seconds(p.Item2));
-                problems.Add($"{name}: holding the button straight through wins it (pressed after {string.Join(", ", starts)}); make it ask for timing or mark it \"kind\": \"relief\"");
+                var won = r.HoldThrough.Select((h, i) => (h, starts[i])).Where(p => p.h.Won).Select(p => Seconds(p.Item2)).ToList();
+                problems.Add($"{name}: holding the button straight through wins it from {won.Count} of {starts.Count} start moments (pressed after {string.Join(", ", won)}); make it ask for timing or mark it \"kind\": \"relief\"");
             }
         }
 

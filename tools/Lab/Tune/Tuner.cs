@@ -1,0 +1,166 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json.Nodes;
+using GAME.Authoring.Content;
+using GAME.Levels;
+using StackSlicer.Lab.Players;
+using StackSlicer.Lab.Runs;
+using StackSlicer.Lab.Verify;
+
+namespace StackSlicer.Lab.Tune;
+
+/// <summary>
+/// Searches the hazard runs of each level verify finds fault with (their offsets, directions, lengths and line counts) for one
+/// that the built-in player still completes, a late one too when it did before, and that no hold-through
+/// start moment wins. Levels are built one at a time, so each is tuned on its own.
+/// </summary>
+public static class Tuner
+{
+    private const int MaxHazardLines = 4;
+
+    private static readonly string[] Lengths = ["Small", "Medium", "Large"];
+
+    public static TuneResult Run(TuneOptions options, ILog log)
+    {
+        string from = options.ContentFolder ?? ContentLoader.DefaultFolder;
+        var root = LevelsJson.Read(Path.Combine(from, "levels.json"));
+        var before = Verifier.Run(new VerifyOptions { ContentFolder = from, OutputFolder = Path.Combine(options.OutputFolder, "before"), Threads = options.Threads, Plot = options.Plot }, new MemoryLog());
+        var tuning = GameContent.Load(new World(), from).Levels;
+
+        var rows = new List<TuneRow>();
+        foreach (var group in before.Levels.GroupBy(r => r.Source).Where(g => g.Any(NeedsTuning)))
+        {
+            var level = LevelsJson.Level(root, group.Key);
+            var plays = group.ToList();
+            var moments = HoldMoments.For(tuning, Settings(tuning, group.Key));
+            var start = Score(from, plays.Select(p => p.Number - 1).ToList(), moments, plays.All(p => p.LateBuiltIn.Won));
+            var best = (Level: (JsonObject)level.DeepClone(), Score: start);
+            var random = new LabRandom(options.Seed + plays[0].Number);
+            for (int round = 0; round < options.Rounds && best.Score.Value > 0; round++)
+            {
+                var candidates = Enumerable.Range(0, options.Threads).Select(_ => Change(best.Level, random)).ToList();
+                var scores = new Score[candidates.Count];
+                Parallel.For(0, candidates.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
+                {
+                    using var folder = CandidateFolder.Make(from, root, group.Key, candidates[i]);
+                    scores[i] = Score(folder.Path, plays.Select(p => p.Number - 1).ToList(), moments, plays.All(p => p.LateBuiltIn.Won));
+                });
+                int pick = Enumerable.Range(0, candidates.Count).MinBy(i => scores[i].Value);
+                if (scores[pick].Value < best.Score.Value)
+                {
+                    best = (candidates[pick], scores[pick]);
+                }
+            }
+
+            log.Info($"lab tune: {group.Key}: {start} -> {best.Score}");
+            rows.Add(new TuneRow(group.Key, string.Join(", ", plays.Select(p => p.Number)), start, best.Score));
+            if (best.Score.Value < start.Value)
+            {
+                ReplaceLevel(root, group.Key, best.Level);
+            }
+        }
+
+        Directory.CreateDirectory(options.OutputFolder);
+        string proposed = Path.Combine(options.OutputFolder, "levels.json");
+        File.WriteAllText(proposed, LevelsJson.Write(root));
+        using var after = CandidateFolder.Make(from, root, null, null);
+        var verdict = Verifier.Run(new VerifyOptions { ContentFolder = after.Path, OutputFolder = Path.Combine(options.OutputFolder, "after"), Threads = options.Threads, Plot = options.Plot }, new MemoryLog());
+        string table = Table(rows, before, verdict);
+        File.WriteAllText(Path.Combine(options.OutputFolder, "tune.md"), table);
+        log.Info(table);
+        if (options.Write)
+        {
+            File.WriteAllText(Path.Combine(from, "levels.json"), LevelsJson.Write(root));
+            log.Info($"lab tune: wrote {Path.Combine(from, "levels.json")}");
+        }
+
+        return new TuneResult(rows, before, verdict);
+    }
+
+    private static bool NeedsTuning(LevelReport r) => !r.BuiltIn.Won || (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won));
+
+    private static LevelSettings Settings(LevelsSettings tuning, string source) =>
+        source.StartsWith("start", StringComparison.Ordinal)
+            ? tuning.startLevels[Index(source)]
+            : tuning.cycledLevels[Index(source)];
+
+    private static int Index(string source) => int.Parse(source[(source.IndexOf('[', StringComparison.Ordinal) + 1)..^1], CultureInfo.InvariantCulture);
+
+    private static void ReplaceLevel(JsonObject root, string source, JsonObject level)
+    {
+        var list = (JsonArray)root[source.StartsWith("start", StringComparison.Ordinal) ? "startLevels" : "cycledLevels"]!;
+        list[Index(source)] = level.DeepClone();
+    }
+
+    /// <summary>Plays the level at each of its places in the order with the built-in players and every hold-through moment.</summary>
+    private static Score Score(string folder, List<int> completed, IReadOnlyList<double> moments, bool lateMustWin)
+    {
+        int holdWins = 0, builtInLosses = 0, lateLosses = 0;
+        foreach (int c in completed)
+        {
+            builtInLosses += LevelRunner.Play(folder, c, new BuiltInLabPlayer()).Won ? 0 : 1;
+            lateLosses += lateMustWin && !LevelRunner.Play(folder, c, new LaggingBuiltInPlayer(new VerifyOptions().LagFrames)).Won ? 1 : 0;
+            if (builtInLosses > 0)
+            {
+                break;
+            }
+
+            holdWins += moments.Count(t => LevelRunner.Play(folder, c, new HoldThroughPlayer(t)).Won);
+        }
+
+        return new Score(builtInLosses, lateLosses, holdWins);
+    }
+
+    /// <summary>The level with its hazard runs moved: each run's offset drawn anew or nudged, now and then turned the other way.</summary>
+    private static JsonObject Change(JsonObject level, LabRandom random)
+    {
+        var changed = (JsonObject)level.DeepClone();
+        foreach (var block in changed["blocks"]!.AsArray().OfType<JsonObject>())
+        {
+            if (block["dangerZoneLength"]?.GetValue<string>() is null or "None")
+            {
+                continue;
+            }
+
+            double offset = block["dangerZonesOffset"]?.GetValue<double>() ?? 0;
+            offset = random.Next() < 0.5 ? random.Range(-2.6f, 2.6f) : Math.Clamp(offset + random.Range(-0.6f, 0.6f), -2.6, 2.6);
+            block["dangerZonesOffset"] = Math.Round(offset, 2);
+            if (random.Next() < 0.15)
+            {
+                block["moveDangerZonesToRight"] = !(block["moveDangerZonesToRight"]?.GetValue<bool>() ?? false);
+            }
+
+            // Longer hazards and longer runs close the gaps a lucky hold slips through; now and then one is eased back.
+            if (random.Next() < 0.2)
+            {
+                int length = Array.IndexOf(Lengths, block["dangerZoneLength"]!.GetValue<string>());
+                block["dangerZoneLength"] = Lengths[Math.Clamp(length + (random.Next() < 0.75 ? 1 : -1), 0, Lengths.Length - 1)];
+            }
+
+            if (random.Next() < 0.15)
+            {
+                int lines = block["linesCount"]?.GetValue<int>() ?? 1;
+                block["linesCount"] = Math.Clamp(lines + (random.Next() < 0.75 ? 1 : -1), 1, MaxHazardLines);
+            }
+        }
+
+        return changed;
+    }
+
+    private static string Table(List<TuneRow> rows, VerifyResult before, VerifyResult after)
+    {
+        var text = new StringBuilder("# Tuning\n\n| level | plays as | built-in losses | late losses | hold-through wins |\n|---|---|---|---|---|\n");
+        foreach (var r in rows)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"| {r.Source} | {r.Numbers} | {r.Before.BuiltInLosses} -> {r.After.BuiltInLosses} | {r.Before.LateLosses} -> {r.After.LateLosses} | {r.Before.HoldWins} -> {r.After.HoldWins} |\n");
+        }
+
+        text.Append(CultureInfo.InvariantCulture, $"\nverify before: {before.Problems.Count} problem(s); after: {after.Problems.Count} problem(s).\n");
+        foreach (string p in after.Problems)
+        {
+            text.Append("- ").Append(p).Append('\n');
+        }
+
+        return text.ToString();
+    }
+}
