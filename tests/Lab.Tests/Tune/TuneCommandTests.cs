@@ -30,7 +30,7 @@ public sealed class TuneCommandTests : IDisposable
         using var content = FixtureContent.With(SlipPastLevel);
         string authored = File.ReadAllText(Path.Combine(content.Folder, "levels.json"));
 
-        var result = Tuner.Run(new TuneOptions { ContentFolder = content.Folder, OutputFolder = _out, Threads = 4, Rounds = 3, Plot = false }, new MemoryLog());
+        var result = Tuner.Run(new TuneOptions { ContentFolder = content.Folder, OutputFolder = _out, Threads = 4, Rounds = 3, Plot = false, SkillPlayers = 4 }, new MemoryLog());
 
         Assert.Equal(authored, File.ReadAllText(Path.Combine(content.Folder, "levels.json")));
         var row = Assert.Single(result.Rows);
@@ -42,7 +42,7 @@ public sealed class TuneCommandTests : IDisposable
         // The proposal is a levels file the game loads, and verify agrees with the tuner's own verdict on it.
         using var proposed = FixtureContent.With();
         File.Copy(Path.Combine(_out, "levels.json"), Path.Combine(proposed.Folder, "levels.json"), overwrite: true);
-        int verdict = Program.Run(["verify", "--content", proposed.Folder, "--out", Path.Combine(_out, "check")], new MemoryLog());
+        int verdict = Program.Run(["verify", "--content", proposed.Folder, "--out", Path.Combine(_out, "check"), "--players", "4"], new MemoryLog());
         Assert.Equal(result.After.Passed ? 0 : 1, verdict);
     }
 

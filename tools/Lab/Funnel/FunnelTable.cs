@@ -24,15 +24,18 @@ public static class FunnelTable
         }
 
         text.AppendLine().AppendLine("## Levels").AppendLine();
-        text.AppendLine("| level | players | still playing | wins | fails | skips | median s to win |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var l in report.Levels)
+        text.AppendLine("| level | players | still playing | stop here | wins | fails | fail rate a try | skips | median s to win |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        for (int i = 0; i < report.Levels.Count; i++)
         {
+            var l = report.Levels[i];
             string median = l.MedianSecondsToWin is { } m ? Inv($"{m:0.#}") : "-";
-            text.AppendLine(Inv($"| {l.Level} | {l.Players} | {100 * l.StillPlaying:0}% | {l.Wins} | {l.Fails} | {l.Skips} | {median} |"));
+            string stop = i + 1 < report.Levels.Count && l.Players > 0 ? Inv($"{100.0 * Math.Max(0, l.Players - report.Levels[i + 1].Players) / l.Players:0}%") : "-";
+            string failRate = l.Wins + l.Fails > 0 ? Inv($"{100.0 * l.Fails / (l.Wins + l.Fails):0}%") : "-";
+            text.AppendLine(Inv($"| {l.Level} | {l.Players} | {100 * l.StillPlaying:0}% | {stop} | {l.Wins} | {l.Fails} | {failRate} | {l.Skips} | {median} |"));
         }
 
-        text.AppendLine().AppendLine("players: started the level (pressed at least once); still playing: of every player; skips: failed, then skipped with a rewarded video.");
+        text.AppendLine().AppendLine("players: started the level (pressed at least once); still playing: of every player; stop here: of those who started it, the share who never started the next; fail rate a try: fails over wins and fails; skips: failed, then skipped with a rewarded video.");
         text.AppendLine().AppendLine("## Ads").AppendLine();
         if (report.Ads.Count == 0)
         {

@@ -40,6 +40,13 @@ public static class LevelsJson
 
                 text.Append("  ]");
             }
+            else if (value is JsonObject section)
+            {
+                // A section of settings: one setting a line.
+                text.Append("{\n");
+                text.AppendJoin(",\n", section.Select(p => "    " + JsonSerializer.Serialize(p.Key) + ": " + Flat(p.Value)));
+                text.Append("\n  }");
+            }
             else
             {
                 text.Append(Flat(value));

@@ -25,7 +25,7 @@ public static class TuneCommand
         };
         var write = new Option<bool>("--write") { Description = "replace levels.json in the --content folder with the proposal (needs --content)" };
         var command = new Command("tune", """
-            searches the hazard runs (offsets, directions, lengths, line counts) of every level verify finds fault with for a version
+            searches the hazard runs (offsets, directions, lengths; lines moved between runs) of every level verify finds fault with for a version
             the built-in player completes and holding through does not; writes the proposed levels.json,
             tune.md and verify's before/after tables to --out, and touches the content only with --write
             """.ReplaceLineEndings(" "))

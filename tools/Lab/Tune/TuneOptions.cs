@@ -15,6 +15,9 @@ public sealed record TuneOptions
 
     public int Seed { get; init; } = 3100;
 
+    /// <summary>Typical players a candidate is played by, to place its first-try win rate in its band; 0 leaves the band out.</summary>
+    public int SkillPlayers { get; init; } = new Verify.VerifyOptions().SkillPlayers;
+
     /// <summary>Replace levels.json in the content folder with the proposal.</summary>
     public bool Write { get; init; }
 

@@ -10,9 +10,9 @@ using StackSlicer.Lab.Verify;
 namespace StackSlicer.Lab.Tune;
 
 /// <summary>
-/// Searches the hazard runs of each level verify finds fault with (their offsets, directions, lengths and line counts) for one
+/// Searches the hazard runs of each level verify finds fault with (their offsets, directions, lengths, and which run holds each hazard line) for one
 /// that the built-in player still completes, a late one too when it did before, and that no hold-through
-/// start moment wins. Levels are built one at a time, so each is tuned on its own.
+/// start moment wins and a typical player wins about as often as the target curve asks. Levels are built one at a time, so each is tuned on its own.
 /// </summary>
 public static class Tuner
 {
@@ -24,16 +24,21 @@ public static class Tuner
     {
         string from = options.ContentFolder ?? ContentLoader.DefaultFolder;
         var root = LevelsJson.Read(Path.Combine(from, "levels.json"));
-        var before = Verifier.Run(new VerifyOptions { ContentFolder = from, OutputFolder = Path.Combine(options.OutputFolder, "before"), Threads = options.Threads, Plot = options.Plot }, new MemoryLog());
-        var tuning = GameContent.Load(new World(), from).Levels;
+        var before = Verifier.Run(new VerifyOptions { ContentFolder = from, OutputFolder = Path.Combine(options.OutputFolder, "before"), Threads = options.Threads, Plot = options.Plot, SkillPlayers = options.SkillPlayers }, new MemoryLog());
+        var data = ContentLoader.Read(from);
+        var tuning = GameContent.Build(new World(), data).Levels;
+        var bands = Bands.For(before.Levels, data.Levels.targets);
+        var judged = before.Levels.Select((r, i) => (Report: r, Band: bands[i], Rate: before.Skill.Count > i ? Bands.Typical(before.Skill[i]).FirstTryWinRate : double.NaN)).ToList();
 
         var rows = new List<TuneRow>();
-        foreach (var group in before.Levels.GroupBy(r => r.Source).Where(g => g.Any(NeedsTuning)))
+        foreach (var group in judged.GroupBy(j => j.Report.Source).Where(g => g.Any(j => NeedsTuning(j, before))))
         {
             var level = LevelsJson.Level(root, group.Key);
-            var plays = group.ToList();
+            var plays = group.Select(j => j.Report).ToList();
+            var places = group.Select(j => PlaceOf(judged, j.Report)).ToList();
             var moments = HoldMoments.For(tuning, Settings(tuning, group.Key));
-            var start = Score(from, plays.Select(p => p.Number - 1).ToList(), moments, plays.All(p => p.LateBuiltIn.Won));
+            bool holdMustLose = plays.All(p => p.Kind == EnumLevelKind.Plain);
+            var start = Score(from, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets);
             var best = (Level: (JsonObject)level.DeepClone(), Score: start);
             var random = new LabRandom(options.Seed + plays[0].Number);
             for (int round = 0; round < options.Rounds && best.Score.Value > 0; round++)
@@ -43,7 +48,7 @@ public static class Tuner
                 Parallel.For(0, candidates.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
                 {
                     using var folder = CandidateFolder.Make(from, root, group.Key, candidates[i]);
-                    scores[i] = Score(folder.Path, plays.Select(p => p.Number - 1).ToList(), moments, plays.All(p => p.LateBuiltIn.Won));
+                    scores[i] = Score(folder.Path, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets);
                 });
                 int pick = Enumerable.Range(0, candidates.Count).MinBy(i => scores[i].Value);
                 if (scores[pick].Value < best.Score.Value)
@@ -64,7 +69,7 @@ public static class Tuner
         string proposed = Path.Combine(options.OutputFolder, "levels.json");
         File.WriteAllText(proposed, LevelsJson.Write(root));
         using var after = CandidateFolder.Make(from, root, null, null);
-        var verdict = Verifier.Run(new VerifyOptions { ContentFolder = after.Path, OutputFolder = Path.Combine(options.OutputFolder, "after"), Threads = options.Threads, Plot = options.Plot }, new MemoryLog());
+        var verdict = Verifier.Run(new VerifyOptions { ContentFolder = after.Path, OutputFolder = Path.Combine(options.OutputFolder, "after"), Threads = options.Threads, Plot = options.Plot, SkillPlayers = options.SkillPlayers }, new MemoryLog());
         string table = Table(rows, before, verdict);
         File.WriteAllText(Path.Combine(options.OutputFolder, "tune.md"), table);
         log.Info(table);
@@ -77,7 +82,10 @@ public static class Tuner
         return new TuneResult(rows, before, verdict);
     }
 
-    private static bool NeedsTuning(LevelReport r) => !r.BuiltIn.Won || (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won));
+    private static bool NeedsTuning((LevelReport Report, (double Min, double Max) Band, double Rate) j, VerifyResult before) =>
+        !j.Report.BuiltIn.Won
+        || (j.Report.Kind == EnumLevelKind.Plain && j.Report.HoldThrough.Any(h => h.Won))
+        || before.Problems.Any(p => p.StartsWith($"level {j.Report.Number} (", StringComparison.Ordinal));
 
     private static LevelSettings Settings(LevelsSettings tuning, string source) =>
         source.StartsWith("start", StringComparison.Ordinal)
@@ -92,24 +100,49 @@ public static class Tuner
         list[Index(source)] = level.DeepClone();
     }
 
-    /// <summary>Plays the level at each of its places in the order with the built-in players and every hold-through moment.</summary>
-    private static Score Score(string folder, List<int> completed, IReadOnlyList<double> moments, bool lateMustWin)
+    /// <summary>Where a level plays in the order, the band it must meet there, and (for a plain level) the plain level before it.</summary>
+    private static Place PlaceOf(List<(LevelReport Report, (double Min, double Max) Band, double Rate)> judged, LevelReport report)
     {
-        int holdWins = 0, builtInLosses = 0, lateLosses = 0;
-        foreach (int c in completed)
+        int i = judged.FindIndex(j => j.Report == report);
+        int previous = Bands.PreviousPlain([.. judged.Select(j => j.Report)], i);
+        bool plain = report.Kind == EnumLevelKind.Plain && previous >= 0;
+        return new Place(
+            report.Number - 1,
+            judged[i].Band,
+            report.Kind != EnumLevelKind.Tutorial,
+            plain && judged[previous].Report.BuiltIn.Won ? judged[previous].Report.BuiltIn.Presses : null,
+            plain && !double.IsNaN(judged[previous].Rate) ? judged[previous].Rate : null);
+    }
+
+    /// <summary>Plays the level at each of its places in the order with the built-in players, every hold-through moment and the typical players.</summary>
+    private static Score Score(string folder, List<Place> places, IReadOnlyList<double> moments, bool lateMustWin, bool holdMustLose, int players, LevelTargets targets)
+    {
+        int holdWins = 0, builtInLosses = 0, lateLosses = 0, bandMiss = 0, stepMiss = 0;
+        foreach (var place in places)
         {
-            builtInLosses += LevelRunner.Play(folder, c, new BuiltInLabPlayer()).Won ? 0 : 1;
+            int c = place.Completed;
+            var builtIn = LevelRunner.Play(folder, c, new BuiltInLabPlayer());
+            builtInLosses += builtIn.Won ? 0 : 1;
             lateLosses += lateMustWin && !LevelRunner.Play(folder, c, new LaggingBuiltInPlayer(new VerifyOptions().LagFrames)).Won ? 1 : 0;
             if (builtInLosses > 0)
             {
                 break;
             }
 
-            holdWins += moments.Count(t => LevelRunner.Play(folder, c, new HoldThroughPlayer(t)).Won);
+            stepMiss += place.PreviousPresses is { } before ? Math.Max(0, Math.Abs(builtIn.Presses - before) - targets.maxPressesStep) : 0;
+            holdWins += holdMustLose ? moments.Count(t => LevelRunner.Play(folder, c, new HoldThroughPlayer(t)).Won) : 0;
+            if (place.Judged && players > 0)
+            {
+                double rate = SkillRuns.FirstTryWinRate(folder, c, SkillTier.Typical, players);
+                bandMiss += (int)Math.Round(100 * Math.Max(0, Math.Max(place.Band.Min - rate, rate - place.Band.Max)));
+                stepMiss += place.PreviousRate is { } r ? (int)Math.Round(100 * Math.Max(0, Math.Abs(rate - r) - targets.maxWinRateStep)) : 0;
+            }
         }
 
-        return new Score(builtInLosses, lateLosses, holdWins);
+        return new Score(builtInLosses, lateLosses, holdWins, bandMiss, stepMiss);
     }
+
+    private readonly record struct Place(int Completed, (double Min, double Max) Band, bool Judged, int? PreviousPresses, double? PreviousRate);
 
     /// <summary>The level with its hazard runs moved: each run's offset drawn anew or nudged, now and then turned the other way.</summary>
     private static JsonObject Change(JsonObject level, LabRandom random)
@@ -137,10 +170,21 @@ public static class Tuner
                 block["dangerZoneLength"] = Lengths[Math.Clamp(length + (random.Next() < 0.75 ? 1 : -1), 0, Lengths.Length - 1)];
             }
 
-            if (random.Next() < 0.15)
+        }
+
+        // A line may move from one hazard run to another; the level keeps its count of hazard lines, which
+        // is what the opening's climb is authored in.
+        var runs = changed["blocks"]!.AsArray().OfType<JsonObject>().Where(b => b["dangerZoneLength"]?.GetValue<string>() is not (null or "None")).ToList();
+        if (runs.Count > 1 && random.Next() < 0.3)
+        {
+            var from = runs[(int)(random.Next() * runs.Count)];
+            var to = runs[(int)(random.Next() * runs.Count)];
+            int fromLines = from["linesCount"]?.GetValue<int>() ?? 1;
+            int toLines = to["linesCount"]?.GetValue<int>() ?? 1;
+            if (from != to && fromLines > 1 && toLines < MaxHazardLines)
             {
-                int lines = block["linesCount"]?.GetValue<int>() ?? 1;
-                block["linesCount"] = Math.Clamp(lines + (random.Next() < 0.75 ? 1 : -1), 1, MaxHazardLines);
+                from["linesCount"] = fromLines - 1;
+                to["linesCount"] = toLines + 1;
             }
         }
 
@@ -149,10 +193,10 @@ public static class Tuner
 
     private static string Table(List<TuneRow> rows, VerifyResult before, VerifyResult after)
     {
-        var text = new StringBuilder("# Tuning\n\n| level | plays as | built-in losses | late losses | hold-through wins |\n|---|---|---|---|---|\n");
+        var text = new StringBuilder("# Tuning\n\n| level | plays as | built-in losses | late losses | hold-through wins | points outside the band | points of step too far |\n|---|---|---|---|---|---|---|\n");
         foreach (var r in rows)
         {
-            text.Append(CultureInfo.InvariantCulture, $"| {r.Source} | {r.Numbers} | {r.Before.BuiltInLosses} -> {r.After.BuiltInLosses} | {r.Before.LateLosses} -> {r.After.LateLosses} | {r.Before.HoldWins} -> {r.After.HoldWins} |\n");
+            text.Append(CultureInfo.InvariantCulture, $"| {r.Source} | {r.Numbers} | {r.Before.BuiltInLosses} -> {r.After.BuiltInLosses} | {r.Before.LateLosses} -> {r.After.LateLosses} | {r.Before.HoldWins} -> {r.After.HoldWins} | {r.Before.BandMiss} -> {r.After.BandMiss} | {r.Before.StepMiss} -> {r.After.StepMiss} |\n");
         }
 
         text.Append(CultureInfo.InvariantCulture, $"\nverify before: {before.Problems.Count} problem(s); after: {after.Problems.Count} problem(s).\n");

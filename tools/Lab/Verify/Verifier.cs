@@ -19,7 +19,7 @@ public static class Verifier
 
     public static VerifyResult Run(VerifyOptions options, ILog log)
     {
-        var (tuning, start, cycle) = ReadLevels(options.ContentFolder);
+        var (tuning, start, cycle, targets) = ReadLevels(options.ContentFolder);
         var plan = Plan(start, cycle);
         var moments = plan.Select(p => options.HoldStarts ?? HoldMoments.For(tuning, p.Completed < start.Length ? start[p.Completed] : cycle[(p.Completed - start.Length) % cycle.Length])).ToList();
 
@@ -50,19 +50,29 @@ public static class Verifier
             reports.Add(new LevelReport(completed + 1, source, pass, kind, builtIn, late, hold, tapper));
         }
 
+        var skill = options.SkillPlayers > 0
+            ? SkillRuns.Play(options.ContentFolder, [.. plan.Select(p => p.Completed)], [.. reports.Select(r => r.BuiltIn.Won)], options.SkillPlayers, options.MaxAttempts, options.Threads)
+            : [];
         var problems = Judge(reports, moments);
+        problems.AddRange(Bands.Judge(reports, skill, targets));
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
-        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame));
+        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame))
+            + SkillTable.Markdown(reports, skill, options.SkillPlayers, options.MaxAttempts);
+        if (skill.Count > 0)
+        {
+            File.WriteAllText(Path.Combine(options.OutputFolder, "skill.csv"), SkillTable.Csv(reports, skill));
+        }
+
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), table);
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.csv"), Tables.Csv(reports));
         if (options.Plot)
         {
-            CurvePlot.Save(reports, Path.Combine(options.OutputFolder, "difficulty.png"));
+            CurvePlot.Save(reports, skill, Bands.For(reports, targets), Path.Combine(options.OutputFolder, "difficulty.png"));
         }
 
         log.Info(table);
-        return new VerifyResult(reports, problems, summary);
+        return new VerifyResult(reports, problems, summary) { Skill = skill };
     }
 
     /// <summary>Every level a player meets in order: the opening list once, then the cycle twice.</summary>
@@ -85,12 +95,12 @@ public static class Verifier
         return plan;
     }
 
-    private static (LevelsSettings Tuning, LevelSettings[] Start, LevelSettings[] Cycle) ReadLevels(string? folder)
+    private static (LevelsSettings Tuning, LevelSettings[] Start, LevelSettings[] Cycle, LevelTargets Targets) ReadLevels(string? folder)
     {
         // Built once through the loader's checks, so a broken file stops the lab with the game's own message.
-        var world = new World();
-        var levels = GameContent.Load(world, folder).Levels;
-        return (levels, levels.startLevels, levels.cycledLevels);
+        var data = ContentLoader.Read(folder ?? ContentLoader.DefaultFolder);
+        var levels = GameContent.Build(new World(), data).Levels;
+        return (levels, levels.startLevels, levels.cycledLevels, data.Levels.targets);
     }
 
     private static List<string> Judge(List<LevelReport> reports, List<IReadOnlyList<double>> moments)

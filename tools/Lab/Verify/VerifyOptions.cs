@@ -19,6 +19,12 @@ public sealed record VerifyOptions
     /// <summary>The seeds of the random tapper's runs.</summary>
     public IReadOnlyList<int> TapperSeeds { get; init; } = [1501, 1502, 1503, 1504, 1505, 1506];
 
+    /// <summary>Seeded players sent to each level per skill tier (half cautious, half greedy); 0 sends none.</summary>
+    public int SkillPlayers { get; init; } = 16;
+
+    /// <summary>Tries each of those players gets before it gives the level up.</summary>
+    public int MaxAttempts { get; init; } = 5;
+
     /// <summary>Draw the PNG (tests of the verdict leave it out).</summary>
     public bool Plot { get; init; } = true;
 }

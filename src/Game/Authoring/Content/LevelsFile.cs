@@ -11,4 +11,7 @@ public sealed class LevelsFile
 
     [JsonRequired]
     public LevelSettings[] cycledLevels = [];
+
+    /// <summary>The difficulty the level lab holds the levels to; the game plays without it.</summary>
+    public LevelTargets targets = new();
 }
