@@ -11,7 +11,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "verify", "--thread", "2" }, "lab: Unrecognized command or argument '--thread'. Did you mean '--threads'? See verify --help.")]
     [InlineData(new[] { "verify", "--threads", "0" }, "lab: --threads takes a whole number, 1 or more.")]
     [InlineData(new[] { "verify", "--threads=two" }, "lab: --threads takes a whole number, 1 or more.")]
-    [InlineData(new[] { "funnel" }, "lab: Required argument 'DIR' missing for command: 'funnel'.")]
+    [InlineData(new[] { "funnel" }, "lab: give a data folder (or a folder of them), or --compare DIR_A DIR_B.")]
     [InlineData(new[] { "replay" }, "lab: Required argument 'FILE' missing for command: 'replay'.")]
     [InlineData(new[] { "replay", "a.replay", "b.replay" }, "lab: Unrecognized command or argument 'b.replay'. See replay --help.")]
     [InlineData(new[] { "simulate", "many", "/tmp/x" }, "lab: the number of players is a whole number, 1 or more.")]

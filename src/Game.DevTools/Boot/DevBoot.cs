@@ -15,9 +15,24 @@ public static class DevBoot
     {
         Content = start.Content,
         ContentFolder = start.ContentFolder,
-        AdjustContent = start.AdjustContent,
+        AdjustContent = Adjust(start),
         Level = start.Replay is null ? start.Level : start.Replay.Level,
         Tools = (world, content) => DevAids.Attach(world, start, content),
         LoadFirstScene = start.LoadFirstScene,
     };
+
+    private static Action<GameContent>? Adjust(DevStart start)
+    {
+        if (start.Replay?.LoaderFillTime is not float fill || !(fill > 0f))
+        {
+            return start.AdjustContent;
+        }
+
+        // The hazards move while the bar fills, so a replay waits exactly as long as its recording did.
+        return content =>
+        {
+            start.AdjustContent?.Invoke(content);
+            content.Loader.fillTime = fill;
+        };
+    }
 }

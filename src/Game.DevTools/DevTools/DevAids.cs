@@ -48,7 +48,7 @@ public sealed class DevAids : IRunHooks
 
             // A replay starts where its recording started; its header reads the store before the first scene does.
             start.Replay?.Attach(world, contentHash);
-            start.Record?.Attach(world, contentHash, start.Level);
+            start.Record?.Attach(world, contentHash, start.Level, content.Loader.fillTime);
         }
 
 

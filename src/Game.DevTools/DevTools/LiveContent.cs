@@ -24,6 +24,9 @@ internal sealed class LiveContent : Behaviour
     public const float SettleSeconds = 0.25f;
     private const float ReloadNoteSeconds = 3f;
 
+    // A reload with warnings stays up long enough to read one.
+    private const float WarningNoteSeconds = 10f;
+
     private static readonly JsonSerializerOptions CompareOptions = new() { IncludeFields = true };
 
     private IContentWatcher _watcher = null!;
@@ -159,8 +162,20 @@ internal sealed class LiveContent : Behaviour
         }
 
         World.Log.Info($"Live content: {note}");
+        var warnings = ContentWarnings.Find(levels, _folder);
+        foreach (var warning in warnings)
+        {
+            World.Log.Warning($"Live content: {warning}");
+        }
+
+        if (warnings.Count > 0)
+        {
+            // The first on screen, the rest in the log; up long enough to read.
+            note += warnings.Count == 1 ? $"\nWarning: {warnings[0]}" : $"\n{warnings.Count} warnings, the first: {warnings[0]} (all in the log)";
+        }
+
         _overlay.Show(note, error: false);
-        _noteLeft = ReloadNoteSeconds;
+        _noteLeft = warnings.Count > 0 ? WarningNoteSeconds : ReloadNoteSeconds;
     }
 
     /// <summary>Into the records the scenes hold, so the next build of the Game scene uses them.</summary>

@@ -26,6 +26,9 @@ public sealed class ReplayHeader
     /// <summary>The level the run was told to start at, if it was.</summary>
     public int? level;
 
+    /// <summary>Seconds the loading bar took to fill in the recorded run, which a replay takes too; absent in older files (the content's own).</summary>
+    public float? loaderFillTime;
+
     /// <summary>The stored record (and a set-aside one) the run started from, by store key.</summary>
     public Dictionary<string, string> store = [];
 }

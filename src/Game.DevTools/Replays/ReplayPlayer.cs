@@ -47,6 +47,9 @@ public sealed class ReplayPlayer
 
     public int? Level => File.Header.level;
 
+    /// <summary>The loading bar's time in the recorded run, when the file says.</summary>
+    public float? LoaderFillTime => File.Header.loaderFillTime;
+
     public ReplayOutcome? Outcome { get; private set; }
 
     /// <summary>Feed the recorded input but compare no digest (see <see cref="ReplayRunOptions.InputOnly"/>).</summary>

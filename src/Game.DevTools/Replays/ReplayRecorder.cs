@@ -63,7 +63,7 @@ public sealed class ReplayRecorder : IDisposable
     /// <summary>The store keys of the record a run starts from.</summary>
     internal static string[] StoredKeys => [SaveAndLoadDataFeature.StoreKey, SaveAndLoadDataFeature.StoreKey + SaveAndLoadDataFeature.CorruptKeySuffix];
 
-    internal void Attach(World world, string contentHash, int? level)
+    internal void Attach(World world, string contentHash, int? level, float loaderFillTime)
     {
         _world = world;
         _log = world.Log;
@@ -76,6 +76,7 @@ public sealed class ReplayRecorder : IDisposable
             adSeed = _adSeed,
             clock = Clock.StartTicks,
             level = level,
+            loaderFillTime = loaderFillTime,
         };
         foreach (string key in StoredKeys)
         {

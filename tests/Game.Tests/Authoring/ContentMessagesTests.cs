@@ -22,7 +22,12 @@ public sealed class ContentMessagesTests
         },
         {
             "levels.json", "\"linesCount\": 8,", "\"linesCount\": 8, \"colour\": 3,",
-            "content/levels.json: $.startLevels[0].blocks[0].colour (line 9): 'colour' is not a key this place knows; check its spelling, or leave it out"
+            "content/levels.json: level 1, block 1: colour: no such field; this place has size, linesCount, moveDangerZonesToRight, dangerZoneLength, dangerZonesOffset ($.startLevels[0].blocks[0].colour, line 9)"
+        },
+        {
+            // A typo of a field is named with the field it most likely meant.
+            "levels.json", "\"linesCount\": 8,", "\"linesCount\": 8, \"dangerZoneLenght\": \"Small\",",
+            "content/levels.json: level 1, block 1: dangerZoneLenght: no such field; did you mean dangerZoneLength? ($.startLevels[0].blocks[0].dangerZoneLenght, line 9)"
         },
         {
             "settings.json", "\"rotationAngle\": 30.0,", "",
@@ -30,7 +35,7 @@ public sealed class ContentMessagesTests
         },
         {
             "levels.json", "\"defaultDangerZoneSkinId\": \"blocks\"", "\"defaultDangerZoneSkinId\": null",
-            "content/levels.json: $.startLevels[0].defaultDangerZoneSkinId (line 7): 'defaultDangerZoneSkinId' cannot be null; give it a value"
+            "content/levels.json: level 1: 'defaultDangerZoneSkinId' cannot be null; give it a value ($.startLevels[0].defaultDangerZoneSkinId, line 7)"
         },
         {
             "settings.json", "\"slicerMoveSpeed\": 5.0", "\"slicerMoveSpeed\": \"5\"",
@@ -54,15 +59,15 @@ public sealed class ContentMessagesTests
         },
         {
             "levels.json", "\"lineSkinIds\": [\"candy\"]", "\"lineSkinIds\": \"candy\"",
-            "content/levels.json: $.startLevels[0].lineSkinIds (line 5): must be a list in [ ]"
+            "content/levels.json: level 1: must be a list in [ ] ($.startLevels[0].lineSkinIds, line 5)"
         },
         {
             "levels.json", "{\"size\": \"Small\", \"linesCount\": 8,", "8, {\"size\": \"Small\", \"linesCount\": 8,",
-            "content/levels.json: $.startLevels[0].blocks[0] (line 9): must be an object in { }"
+            "content/levels.json: level 1, block 1: must be an object in { } ($.startLevels[0].blocks[0], line 9)"
         },
         {
             "levels.json", "\"kind\": \"tutorial\"", "\"kind\": \"boss\"",
-            "content/levels.json: $.startLevels[0].kind (line 4): 'boss' is not a level kind; write one of Plain, Tutorial, Relief as a string"
+            "content/levels.json: level 1: 'boss' is not a level kind; write one of Plain, Tutorial, Relief as a string ($.startLevels[0].kind, line 4)"
         },
     };
 

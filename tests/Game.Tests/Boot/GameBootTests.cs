@@ -87,7 +87,8 @@ public class GameBootTests
     [Fact]
     public void The_game_boots_without_the_development_tools_and_its_hooks_only_switch_the_pacing()
     {
-        Assert.DoesNotContain(typeof(GameBoot).Assembly.GetReferencedAssemblies(), a => a.Name == "StackSlicer.Game.DevTools");
+        // Nor the stand-ins for a phone's SDKs: a host brings those.
+        Assert.DoesNotContain(typeof(GameBoot).Assembly.GetReferencedAssemblies(), a => a.Name is "StackSlicer.Game.DevTools" or "StackSlicer.Simulation");
 
         var run = GameBoot.Boot(new GameHost(), new GameStart { Level = 4, AdjustContent = c => c.Loader.fillTime = GameHarness.QuickLoaderFillTime }, out var fault) ?? throw fault!;
         TickUntil(run, () => run.World.Find<LevelsFeature>() is { linesCountAtStart: > 0 });

@@ -296,4 +296,22 @@ public sealed class LiveContentTests : IDisposable
         Assert.Null(Note(game));
         Assert.DoesNotContain(game.World.FindAll<Canvas>(includeInactive: true), c => c.Name == "LiveContentOverlay");
     }
+
+    [Fact]
+    public void An_edit_that_loads_but_looks_wrong_is_rebuilt_and_its_warning_shown_in_the_designers_numbering()
+    {
+        var game = StartOnLevelTwo();
+        const string Typo = """{ "dangerZoneSkinIds": ["blokcs"], "defaultDangerZoneSkinId": "blocks", "blocks": [ { "size": "Small", "linesCount": 5, "dangerZoneLength": "Small" } ] }""";
+
+        SaveLevels(Typo.Replace("blokcs", "blocks", StringComparison.Ordinal), Typo);
+        _watcher.Touch();
+        game.Tick(SettleFrames);
+
+        string note = Note(game)!;
+        Assert.Contains("level 2 rebuilt", note);
+        Assert.Contains("Warning: level 2 (cycledLevels[1]): 'blokcs' is no hazard skin; did you mean 'blocks'?; the level falls back on defaultDangerZoneSkinId 'blocks'", note);
+        Assert.Contains(game.Log.Messages(LogLevel.Warning), m => m.Contains("$.cycledLevels[1].dangerZoneSkinIds[0]", StringComparison.Ordinal));
+        Assert.Equal(5, game.Levels.linesCountAtStart);
+        Assert.Empty(game.Errors);
+    }
 }

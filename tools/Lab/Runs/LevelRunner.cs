@@ -104,6 +104,15 @@ public static class LevelRunner
         return new RunResult(RunOutcome.TimedOut, shape ?? new LevelShape(last?.linesCountAtStart ?? 0, 0, 0, 0, 0), player.Presses, MaxSeconds, 0, margin);
     }
 
+    /// <summary>The loading bar cut short and the rate prompt kept away: neither is part of a level.</summary>
+    public static readonly Action<GAME.Authoring.Content.GameContent> QuickStart = c =>
+    {
+        c.Loader.fillTime = 1.5f * Frame;
+        c.RateUs.firstRateUsLevelAndroid = -1;
+        c.RateUs.firstRateUsLevelIOS = -1;
+        c.RateUs.rateUsLevelsInterval = int.MaxValue;
+    };
+
     /// <summary>A world on the level, through the game's own boot. The loading bar is cut short and the rate prompt kept away: neither is part of a level.</summary>
     public static World Boot(string? contentFolder, int completedLevels)
     {
@@ -112,13 +121,7 @@ public static class LevelRunner
         {
             ContentFolder = contentFolder,
             Level = completedLevels,
-            AdjustContent = c =>
-            {
-                c.Loader.fillTime = 1.5f * Frame;
-                c.RateUs.firstRateUsLevelAndroid = -1;
-                c.RateUs.firstRateUsLevelIOS = -1;
-                c.RateUs.rateUsLevelsInterval = int.MaxValue;
-            },
+            AdjustContent = QuickStart,
         };
         var run = GameBoot.Boot(host, start, out var fault) ?? throw fault!;
         return run.World;

@@ -21,6 +21,7 @@ public static class Simulator
     public static SimulateSummary Run(SimulateOptions options, ILog log)
     {
         Directory.CreateDirectory(options.OutputFolder);
+        RunManifest.Write(options);
         int sessions = 0;
         long frames = 0;
         int ios = 0;

@@ -28,7 +28,7 @@ public static class Tuner
         var data = ContentLoader.Read(from);
         var tuning = GameContent.Build(new World(), data).Levels;
         var bands = Bands.For(before.Levels, data.Levels.targets);
-        var judged = before.Levels.Select((r, i) => (Report: r, Band: bands[i], Rate: before.Skill.Count > i ? Bands.Typical(before.Skill[i]).FirstTryWinRate : double.NaN)).ToList();
+        var judged = before.Levels.Select((r, i) => (Report: r, Band: bands[i], Rate: before.Skill.Count > i && Bands.Typical(before.Skill[i]).Players > 0 ? Bands.Typical(before.Skill[i]).FirstTryWinRate : double.NaN)).ToList();
 
         var rows = new List<TuneRow>();
         foreach (var group in judged.GroupBy(j => j.Report.Source).Where(g => g.Any(j => NeedsTuning(j, before))))
@@ -109,7 +109,7 @@ public static class Tuner
         return new Place(
             report.Number - 1,
             judged[i].Band,
-            report.Kind != EnumLevelKind.Tutorial,
+            report.Kind != EnumLevelKind.Tutorial && !double.IsNaN(judged[i].Rate),
             plain && judged[previous].Report.BuiltIn.Won ? judged[previous].Report.BuiltIn.Presses : null,
             plain && !double.IsNaN(judged[previous].Rate) ? judged[previous].Rate : null);
     }

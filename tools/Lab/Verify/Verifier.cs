@@ -8,9 +8,10 @@ using StackSlicer.Lab.Runs;
 namespace StackSlicer.Lab.Verify;
 
 /// <summary>
-/// Plays every authored level (the opening list, then the cycle twice) with the built-in player, the
-/// hold-through player from every moment of the level's longest cycle and a seeded random tapper; writes the table and the
-/// difficulty curve; and says what is wrong with the content, if anything.
+/// Plays every level a player can reach up to the authored horizon with the built-in player, the
+/// hold-through player from every moment of each level's longest cycle, a seeded random tapper and seeded
+/// players of three skills; writes the table and the difficulty curve; and says what is wrong with the
+/// content, if anything.
 /// </summary>
 public static class Verifier
 {
@@ -19,17 +20,16 @@ public static class Verifier
 
     public static VerifyResult Run(VerifyOptions options, ILog log)
     {
-        var (tuning, start, cycle, targets) = ReadLevels(options.ContentFolder);
-        var plan = Plan(start, cycle);
-        var moments = plan.Select(p => options.HoldStarts ?? HoldMoments.For(tuning, p.Completed < start.Length ? start[p.Completed] : cycle[(p.Completed - start.Length) % cycle.Length])).ToList();
+        var (plan, warnings, tuning, targets, skillHorizon) = ReadPlan(options.ContentFolder, options.UpToLevel);
+        var moments = plan.Select(p => options.HoldStarts ?? HoldMoments.For(tuning, p.Settings)).ToList();
 
         var jobs = new List<(int Level, Func<ILabPlayer> Player)>();
-        for (int level = 0; level < plan.Count; level++)
+        foreach (var (level, starts) in plan.Zip(moments))
         {
-            int completed = plan[level].Completed;
+            int completed = level.Completed;
             jobs.Add((completed, () => new BuiltInLabPlayer()));
             jobs.Add((completed, () => new LaggingBuiltInPlayer(options.LagFrames)));
-            jobs.AddRange(moments[level].Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
+            jobs.AddRange(starts.Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
             jobs.AddRange(options.TapperSeeds.Select(seed => (completed, (Func<ILabPlayer>)(() => new RandomTapper(seed + completed)))));
         }
 
@@ -39,7 +39,7 @@ public static class Verifier
 
         var reports = new List<LevelReport>();
         int next = 0;
-        foreach (var ((completed, source, pass, kind), starts) in plan.Zip(moments))
+        foreach (var (level, starts) in plan.Zip(moments))
         {
             var builtIn = results[next++];
             var late = results[next++];
@@ -47,18 +47,19 @@ public static class Verifier
             next += starts.Count;
             var tapper = results.AsSpan(next, options.TapperSeeds.Count).ToArray();
             next += options.TapperSeeds.Count;
-            reports.Add(new LevelReport(completed + 1, source, pass, kind, builtIn, late, hold, tapper));
+            reports.Add(new LevelReport(level.Number, level.Source, level.Pass, level.Settings.kind, builtIn, late, hold, tapper));
         }
 
+        // The target curve is about the opening list and the cycle's first passes; later passes repeat their shapes.
         var skill = options.SkillPlayers > 0
-            ? SkillRuns.Play(options.ContentFolder, [.. plan.Select(p => p.Completed)], [.. reports.Select(r => r.BuiltIn.Won)], options.SkillPlayers, options.MaxAttempts, options.Threads)
+            ? SkillRuns.Play(options.ContentFolder, [.. plan.Select(p => p.Completed)], [.. reports.Select(r => r.BuiltIn.Won && r.Number <= skillHorizon)], options.SkillPlayers, options.MaxAttempts, options.Threads)
             : [];
-        var problems = Judge(reports, moments);
+        var problems = FailureList.Problems(Judge(reports, moments), plan.ToDictionary(p => p.Number, p => p.Settings), options);
         problems.AddRange(Bands.Judge(reports, skill, targets));
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
         string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame))
-            + SkillTable.Markdown(reports, skill, options.SkillPlayers, options.MaxAttempts);
+            + SkillTable.Markdown(reports, skill, options.SkillPlayers, options.MaxAttempts) + Warnings(warnings);
         if (skill.Count > 0)
         {
             File.WriteAllText(Path.Combine(options.OutputFolder, "skill.csv"), SkillTable.Csv(reports, skill));
@@ -75,66 +76,77 @@ public static class Verifier
         return new VerifyResult(reports, problems, summary) { Skill = skill };
     }
 
-    /// <summary>Every level a player meets in order: the opening list once, then the cycle twice.</summary>
-    private static List<(int Completed, string Source, int Pass, EnumLevelKind Kind)> Plan(LevelSettings[] start, LevelSettings[] cycle)
-    {
-        var plan = new List<(int, string, int, EnumLevelKind)>();
-        for (int i = 0; i < start.Length; i++)
-        {
-            plan.Add((i, $"start[{i}]", 0, start[i].kind));
-        }
-
-        for (int pass = 1; pass <= 2; pass++)
-        {
-            for (int i = 0; i < cycle.Length; i++)
-            {
-                plan.Add((start.Length + ((pass - 1) * cycle.Length) + i, $"cycle[{i}]", pass, cycle[i].kind));
-            }
-        }
-
-        return plan;
-    }
-
-    private static (LevelsSettings Tuning, LevelSettings[] Start, LevelSettings[] Cycle, LevelTargets Targets) ReadLevels(string? folder)
+    /// <summary>
+    /// Every level a player meets in order up to the content's <c>verifyUpToLevel</c> (or <paramref name="upTo"/>
+    /// when given): each level number is seeded on its own, so a later pass of the cycle is a level of its own too.
+    /// Without either, the opening list and two passes of the cycle.
+    /// </summary>
+    private static (List<PlannedLevel> Plan, List<ContentWarning> Warnings, LevelsSettings Tuning, LevelTargets Targets, int SkillHorizon) ReadPlan(string? folder, int? upTo)
     {
         // Built once through the loader's checks, so a broken file stops the lab with the game's own message.
-        var data = ContentLoader.Read(folder ?? ContentLoader.DefaultFolder);
+        string content = folder ?? ContentLoader.DefaultFolder;
+        var data = ContentLoader.Read(content);
         var levels = GameContent.Build(new World(), data).Levels;
-        return (levels, levels.startLevels, levels.cycledLevels, data.Levels.targets);
+        int authored = data.Levels.verifyUpToLevel;
+        int count = upTo ?? (authored > 0 ? authored : levels.startLevels.Length + (2 * levels.cycledLevels.Length));
+        int skillHorizon = levels.startLevels.Length + (2 * levels.cycledLevels.Length);
+        return (PlannedLevel.All(levels.startLevels, levels.cycledLevels, count), ContentWarnings.Find(levels, content), levels, data.Levels.targets, skillHorizon);
     }
 
-    private static List<string> Judge(List<LevelReport> reports, List<IReadOnlyList<double>> moments)
+    /// <summary>Content that loads but is probably wrong: said after the verdict, never failing it.</summary>
+    private static string Warnings(List<ContentWarning> warnings)
     {
-        var problems = new List<string>();
+        if (warnings.Count == 0)
+        {
+            return "";
+        }
+
+        var text = new System.Text.StringBuilder().AppendLine().AppendLine($"Content warnings ({warnings.Count}): the game takes this content as it is, but it is probably not what was meant.");
+        foreach (var w in warnings)
+        {
+            text.AppendLine("- warning: " + w);
+        }
+
+        return text.ToString();
+    }
+
+    private static List<Finding> Judge(List<LevelReport> reports, List<IReadOnlyList<double>> moments)
+    {
+        var findings = new List<Finding>();
         foreach (var (r, starts) in reports.Zip(moments))
         {
-            string name = $"level {r.Number} ({r.Source}{(r.Pass > 0 ? $", pass {r.Pass}" : "")})";
             if (!r.BuiltIn.Won)
             {
                 string how = r.BuiltIn.Outcome == RunOutcome.Failed ? $"ran into a hazard after {Seconds(r.BuiltIn.Seconds)}" : $"did not finish in {Seconds(LevelRunner.MaxSeconds)}";
-                problems.Add($"{name}: the built-in player cannot complete it (it {how})");
+                findings.Add(new Finding($"unfinished {r.Source} {r.BuiltIn.Outcome}", r, $"the built-in player cannot complete it (it {how})", () => new BuiltInLabPlayer(), "level-N-built-in.replay", r.BuiltIn.Outcome));
             }
 
             if (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won))
             {
-                var won = r.HoldThrough.Select((h, i) => (h, starts[i])).Where(p => p.h.Won).Select(p => Seconds(p.Item2)).ToList();
-                problems.Add($"{name}: holding the button straight through wins it from {won.Count} of {starts.Count} start moments (pressed after {string.Join(", ", won)}); make it ask for timing or mark it \"kind\": \"relief\"");
+                var won = r.HoldThrough.Select((h, i) => (h, starts[i])).Where(p => p.h.Won).Select(p => p.Item2).ToList();
+                double first = won[0];
+                findings.Add(new Finding(
+                    $"hold {r.Source}",
+                    r,
+                    $"holding the button straight through wins it from {won.Count} of {starts.Count} start moments (pressed after {string.Join(", ", won.Select(Seconds))}); make it ask for timing or mark it \"kind\": \"relief\"",
+                    () => new HoldThroughPlayer(first),
+                    "level-N-hold.replay"));
             }
         }
 
-        // The cycle repeats: its second pass must build the same levels as its first.
+        // The cycle repeats: every later pass must build the same levels as its first.
         var firstPass = reports.Where(r => r.Pass == 1).ToDictionary(r => r.Source);
-        foreach (var second in reports.Where(r => r.Pass == 2))
+        foreach (var later in reports.Where(r => r.Pass > 1))
         {
-            var first = firstPass[second.Source];
-            if (first.Shape with { SlidingHazards = 0, SpinningHazards = 0 } != second.Shape with { SlidingHazards = 0, SpinningHazards = 0 }
-                || first.Shape.SlidingHazards + first.Shape.SpinningHazards != second.Shape.SlidingHazards + second.Shape.SpinningHazards)
+            var first = firstPass[later.Source];
+            if (first.Shape with { SlidingHazards = 0, SpinningHazards = 0 } != later.Shape with { SlidingHazards = 0, SpinningHazards = 0 }
+                || first.Shape.SlidingHazards + first.Shape.SpinningHazards != later.Shape.SlidingHazards + later.Shape.SpinningHazards)
             {
-                problems.Add($"level {second.Number} ({second.Source}, pass 2) is not built like level {first.Number}, its first pass: {second.Shape} against {first.Shape}");
+                findings.Add(new Finding($"shape {later.Source}", later, $"is not built like level {first.Number}, its first pass: {later.Shape} against {first.Shape}"));
             }
         }
 
-        return problems;
+        return findings;
     }
 
     /// <summary>What a designer may want to look at, though it does not fail the content.</summary>

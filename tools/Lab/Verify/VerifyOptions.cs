@@ -8,6 +8,9 @@ public sealed record VerifyOptions
 
     public string OutputFolder { get; init; } = "lab-out";
 
+    /// <summary>Play the levels up to this number instead of the content's own horizon.</summary>
+    public int? UpToLevel { get; init; }
+
     public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
 
     /// <summary>Frames (at 60 a second) by which the late built-in player's decisions reach the finger.</summary>

@@ -60,7 +60,8 @@ internal static class ContentJson
         {
             string where = e.Path ?? "$";
             string line = e.LineNumber is { } l ? $" (line {l + 1})" : "";
-            throw new ContentException(displayName, where + line, Describe(e), e);
+            string problem = ContentWords.UnmappedKey(e.Message) is { } key ? NoSuchField(typeof(T), where, key) : Describe(e);
+            throw new ContentException(displayName, where + line, problem, e);
         }
     }
 
@@ -112,4 +113,45 @@ internal static class ContentJson
     }
 
     private static string Describe(JsonException e) => ContentWords.Plain(e.Message);
+
+    /// <summary>A key no field has, with the field it most likely meant, or the fields that place has.</summary>
+    private static string NoSuchField(Type file, string path, string key)
+    {
+        var known = FieldsAt(file, path);
+        if (known.Count == 0)
+        {
+            return $"{key}: no such field; check its spelling, or leave it out";
+        }
+
+        return NearestName.Of(key, known) is { } near
+            ? $"{key}: no such field; did you mean {near}?"
+            : $"{key}: no such field; this place has {string.Join(", ", known)}";
+    }
+
+    // The record a path leads to, walked from the file's own: "$.startLevels[0].blocks[0].colour" ends in a block.
+    private static List<string> FieldsAt(Type file, string path)
+    {
+        var type = file;
+        string[] steps = path.TrimStart('$').Split('.', StringSplitOptions.RemoveEmptyEntries);
+        for (int i = 0; i < steps.Length - 1; i++)
+        {
+            string name = steps[i];
+            int bracket = name.IndexOf('[', StringComparison.Ordinal);
+            if (bracket >= 0)
+            {
+                name = name[..bracket];
+            }
+
+            if (type.GetField(name, BindingFlags.Public | BindingFlags.Instance) is not { } field)
+            {
+                return [];
+            }
+
+            type = field.FieldType.IsArray ? field.FieldType.GetElementType()! : field.FieldType;
+        }
+
+        return [.. type.GetFields(BindingFlags.Public | BindingFlags.Instance)
+            .Where(f => f.GetCustomAttribute<JsonIgnoreAttribute>() is not { Condition: JsonIgnoreCondition.Always })
+            .Select(f => f.Name)];
+    }
 }

@@ -13,19 +13,63 @@ public static class ContentLoader
 
     public static ContentData Read(string folder)
     {
-        var levels = ContentJson.Read<LevelsFile>(Path.Combine(folder, "levels.json"), ContentValidator.LevelsFileName);
+        string levelsPath = Path.Combine(folder, "levels.json");
+        LevelsFile levels;
+        try
+        {
+            levels = ContentJson.Read<LevelsFile>(levelsPath, ContentValidator.LevelsFileName);
+        }
+        catch (ContentException e)
+        {
+            // Read again only now, to count the opening levels for the designer's numbering.
+            throw e.Placed(DesignerPlace.StartLevels(ReadForPlace(levelsPath)));
+        }
+
         var settings = ContentJson.Read<SettingsFile>(Path.Combine(folder, "settings.json"), ContentValidator.SettingsFileName);
-        ContentValidator.ValidateData(levels, settings);
-        return new ContentData(levels, settings);
+        return Checked(levels, settings);
     }
 
     /// <summary>As <see cref="Read"/>, from the bytes of the two files rather than a folder.</summary>
     public static ContentData Parse(ReadOnlySpan<byte> levelsJson, ReadOnlySpan<byte> settingsJson)
     {
-        var levels = ContentJson.Parse<LevelsFile>(levelsJson, ContentValidator.LevelsFileName);
+        LevelsFile levels;
+        try
+        {
+            levels = ContentJson.Parse<LevelsFile>(levelsJson, ContentValidator.LevelsFileName);
+        }
+        catch (ContentException e)
+        {
+            throw e.Placed(DesignerPlace.StartLevels(levelsJson));
+        }
+
         var settings = ContentJson.Parse<SettingsFile>(settingsJson, ContentValidator.SettingsFileName);
-        ContentValidator.ValidateData(levels, settings);
+        return Checked(levels, settings);
+    }
+
+    private static ContentData Checked(LevelsFile levels, SettingsFile settings)
+    {
+        try
+        {
+            ContentValidator.ValidateData(levels, settings);
+        }
+        catch (ContentException e)
+        {
+            throw e.Placed(levels.startLevels.Length);
+        }
+
         return new ContentData(levels, settings);
+    }
+
+    private static byte[] ReadForPlace(string path)
+    {
+        try
+        {
+            return new FileInfo(path).Length <= ContentLimits.MaxFileBytes ? File.ReadAllBytes(path) : [];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return [];
+        }
     }
 
     /// <summary>
@@ -39,7 +83,15 @@ public static class ContentLoader
             throw new InvalidOperationException("This content is already built for a world; read it again for another world.");
         }
 
-        ContentValidator.Validate(data.Levels, data.Settings, templates);
+        try
+        {
+            ContentValidator.Validate(data.Levels, data.Settings, templates);
+        }
+        catch (ContentException e)
+        {
+            throw e.Placed(data.Levels.startLevels.Length);
+        }
+
         data.Built = true;
         var settings = data.Settings.levels;
         settings.startLevels = data.Levels.startLevels;

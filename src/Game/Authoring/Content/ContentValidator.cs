@@ -19,6 +19,9 @@ internal static partial class ContentValidator
     /// <summary>Long enough for any death to be seen, short enough that a stopped level never feels stuck.</summary>
     public const float MaxLevelFailedViewDelay = 3f;
 
+    /// <summary>The furthest level the lab may be asked to check.</summary>
+    public const int MaxVerifyUpToLevel = 5000;
+
     /// <summary>
     /// The checks that need no templates, run right after parsing: the templates are made from the
     /// lengths, so those must be sound (no None, no entry twice) before anything is built.
@@ -37,6 +40,11 @@ internal static partial class ContentValidator
         if (levels.cycledLevels.Length == 0)
         {
             throw new ContentException(LevelsFileName, "$.cycledLevels", "needs at least one level: the cycle repeats once the opening levels are played");
+        }
+
+        if (levels.verifyUpToLevel is < 0 or > MaxVerifyUpToLevel)
+        {
+            throw new ContentException(LevelsFileName, "$.verifyUpToLevel", $"must be a level number from 1 to {MaxVerifyUpToLevel}, or 0 for the opening levels and two passes of the cycle, not {levels.verifyUpToLevel}");
         }
 
         ValidateTargets(levels.targets);

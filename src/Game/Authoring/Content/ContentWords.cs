@@ -53,6 +53,9 @@ internal static partial class ContentWords
         return TypeName().Replace(message, "this value");
     }
 
+    /// <summary>The key the reader found no field for, or null when the message is about something else.</summary>
+    public static string? UnmappedKey(string message) => Unmapped().Match(message) is { Success: true } m ? m.Groups["key"].Value : null;
+
     // The reader names the type as the runtime prints it: System.Int32, System.Single[], List`1[...].
     private static string KindOf(string typeName)
     {
