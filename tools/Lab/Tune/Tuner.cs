@@ -38,17 +38,18 @@ public static class Tuner
             var places = group.Select(j => PlaceOf(judged, j.Report)).ToList();
             var moments = HoldMoments.For(tuning, Settings(tuning, group.Key));
             bool holdMustLose = plays.All(p => p.Kind == EnumLevelKind.Plain);
-            var start = Score(from, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets);
+            var start = Score(from, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets, int.MaxValue);
             var best = (Level: (JsonObject)level.DeepClone(), Score: start);
             var random = new LabRandom(options.Seed + plays[0].Number);
             for (int round = 0; round < options.Rounds && best.Score.Value > 0; round++)
             {
                 var candidates = Enumerable.Range(0, options.Threads).Select(_ => Change(best.Level, random)).ToList();
+                int bound = best.Score.Value;
                 var scores = new Score[candidates.Count];
                 Parallel.For(0, candidates.Count, new ParallelOptions { MaxDegreeOfParallelism = options.Threads }, i =>
                 {
                     using var folder = CandidateFolder.Make(from, root, group.Key, candidates[i]);
-                    scores[i] = Score(folder.Path, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets);
+                    scores[i] = Score(folder.Path, places, moments, plays.All(p => p.LateBuiltIn.Won), holdMustLose, options.SkillPlayers, data.Levels.targets, bound);
                 });
                 int pick = Enumerable.Range(0, candidates.Count).MinBy(i => scores[i].Value);
                 if (scores[pick].Value < best.Score.Value)
@@ -63,6 +64,10 @@ public static class Tuner
             {
                 ReplaceLevel(root, group.Key, best.Level);
             }
+
+            // The proposal so far, so a long search stopped early still leaves what it found.
+            Directory.CreateDirectory(options.OutputFolder);
+            File.WriteAllText(Path.Combine(options.OutputFolder, "levels.json"), LevelsJson.Write(root));
         }
 
         Directory.CreateDirectory(options.OutputFolder);
@@ -115,7 +120,8 @@ public static class Tuner
     }
 
     /// <summary>Plays the level at each of its places in the order with the built-in players, every hold-through moment and the typical players.</summary>
-    private static Score Score(string folder, List<Place> places, IReadOnlyList<double> moments, bool lateMustWin, bool holdMustLose, int players, LevelTargets targets)
+    /// <param name="bound">A score no better than this is not wanted: the count stops once it is passed.</param>
+    private static Score Score(string folder, List<Place> places, IReadOnlyList<double> moments, bool lateMustWin, bool holdMustLose, int players, LevelTargets targets, int bound)
     {
         int holdWins = 0, builtInLosses = 0, lateLosses = 0, bandMiss = 0, stepMiss = 0;
         foreach (var place in places)
@@ -130,7 +136,15 @@ public static class Tuner
             }
 
             stepMiss += place.PreviousPresses is { } before ? Math.Max(0, Math.Abs(builtIn.Presses - before) - targets.maxPressesStep) : 0;
-            holdWins += holdMustLose ? moments.Count(t => LevelRunner.Play(folder, c, new HoldThroughPlayer(t)).Won) : 0;
+            foreach (double t in holdMustLose ? moments : [])
+            {
+                holdWins += LevelRunner.Play(folder, c, new HoldThroughPlayer(t)).Won ? 1 : 0;
+                if (new Score(builtInLosses, lateLosses, holdWins, bandMiss, stepMiss).Value >= bound)
+                {
+                    return new Score(builtInLosses, lateLosses, holdWins, bandMiss, stepMiss);
+                }
+            }
+
             if (place.Judged && players > 0)
             {
                 double rate = SkillRuns.FirstTryWinRate(folder, c, SkillTier.Typical, players);
