@@ -59,6 +59,16 @@ internal sealed record Options
 
     public bool Help { get; init; }
 
+    /// <summary>Start with less motion on, whatever the desktop settings say (R switches it during the run).</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>
+    /// The window's size, place and less motion come from the desktop settings file and go back to it: not
+    /// for a counted run or a screenshot (a benchmark and a smoke test open the same window everywhere),
+    /// a replay (it leaves the data folder alone) or the bare baseline.
+    /// </summary>
+    public bool KeepsWindowSettings => Frames is null && Screenshot is null && Replay is null && !BenchBare;
+
     /// <summary>Write a replay of the run to this file; the game then steps 1/60 s a frame.</summary>
     public string? Record { get; init; }
 
@@ -135,6 +145,7 @@ internal sealed record Options
             WholeFrames = result.GetValue(definition.WholeFrames),
             FrameTimesFile = result.GetValue(definition.FrameTimes),
             DemoFail = result.GetValue(definition.DemoFail),
+            ReducedMotion = result.GetValue(definition.ReducedMotion),
         };
 
         if (options.Replay is not null && (options.Record is not null || options.WatchContent || options.Autoplay || options.DemoFail || options.Level is not null))
@@ -263,6 +274,11 @@ internal sealed record Options
             CustomParser = Values.NonEmpty("--frame-times needs a file."),
         };
 
+        public Option<bool> ReducedMotion { get; } = new("--reduced-motion")
+        {
+            Description = "less motion: no camera shakes (the vibration switch's stand-in on a desktop) or wobble, a faint fire tint, slow confetti, still pulses; R switches it, and the window remembers it",
+        };
+
         // The built-in player holds straight through and leaves the failed screen alone: a run that ends there, for looks.
         public Option<bool> DemoFail { get; } = new("--demo-fail") { Hidden = true };
 
@@ -275,7 +291,7 @@ internal sealed record Options
                 definition.DataDir, definition.Platform, definition.Seed, definition.Frames, definition.Screenshot,
                 definition.Autoplay, definition.NoMsaa, definition.LogLevel, definition.DebugKeys, definition.WatchContent,
                 definition.Record, definition.Replay, definition.Console, definition.Level, definition.BenchBare,
-                definition.WholeFrames, definition.FrameTimes, definition.DemoFail,
+                definition.WholeFrames, definition.FrameTimes, definition.ReducedMotion, definition.DemoFail,
             ];
             foreach (var option in options)
             {
@@ -291,11 +307,21 @@ internal sealed record Options
         Keys:
           mouse, finger, Space  hold to move the blade down; let go to stop it
           Space, Enter          on LEVEL CLEARED or OOPS!: continue or retry, as the big button
+          gamepad               any face button or trigger holds the blade; the south button (A, cross)
+                                or Start presses a card's big button; a pad plugged in mid-run works
           Esc                   quit (progress is saved)
+          F11, Alt+Enter        switch borderless fullscreen
+          R                     switch less motion (as --reduced-motion)
           M                     switch the sound off and on (as the lobby's speaker switch)
           F3                    show or hide the frame-rate display
           F4                    switch between a fixed 60 frames a second and unpaced
           F5                    draw the level's blocks, stack heights, hazard and coin tracks (desktop platform only)
+          L                     with --watch-content: play the level being edited again, also after a win
+
+        On a desktop the lobby's vibration switch stands for the phone's vibration: with it on, the camera
+        shakes briefly where a phone would buzz (a cut, catching fire). Less motion stops those shakes too.
+        The window's size, place, fullscreen and less motion are kept in desktop.json in the data folder
+        (not for --frames, --screenshot or --replay runs, which always open the same window).
 
         Options may also come from a file: @FILE reads the options written in FILE (# starts a comment).
 

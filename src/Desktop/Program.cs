@@ -41,8 +41,20 @@ internal static class Program
 
         if (options.BenchBare)
         {
-            return WindowHost.RunBare(Window(options), log);
+            return WindowHost.RunBare(Window(options, DesktopSettings.Defaults, null), log);
         }
+
+        // The window's own settings live beside the store; a run that must look the same everywhere leaves them alone.
+        string? settingsDir = options.KeepsWindowSettings ? options.ResolveDataDir(out _) : null;
+        var settings = settingsDir is null ? DesktopSettings.Defaults : DesktopSettings.Load(settingsDir, log);
+        Action<WindowSettings>? keep = settingsDir is null ? null : changed =>
+        {
+            // The store makes the folder; with none (no data folder at all) there is nowhere to keep them.
+            if (Directory.Exists(settingsDir))
+            {
+                DesktopSettings.Save(settingsDir, changed, log);
+            }
+        };
 
         // A replay that cannot be read, or a recording that cannot be written, stops before any window opens.
         using var dev = DevSession.Open(options.Replay, options.Record, options.IsDevice ? options.AdSeed : null, options.WatchContent, log, out string? devError);
@@ -59,7 +71,7 @@ internal static class Program
             // long); a broken content file still ends the run with its one message.
             // The sound device opens after the boot, beside the window, so a broken content file opens none.
             int code = WindowHost.Run(
-                Window(options),
+                Window(options, settings, keep),
                 () =>
                 {
                     // What the first scenes would make on the main thread under the loading screen.
@@ -84,12 +96,22 @@ internal static class Program
         }
     }
 
-    /// <summary>What the window loop is told of the command line.</summary>
-    private static WindowOptions Window(Options options) => new()
+    /// <summary>What the window loop is told of the command line and the desktop settings.</summary>
+    private static WindowOptions Window(Options options, WindowSettings settings, Action<WindowSettings>? keep) => new()
     {
         Title = "StackSlicer",
-        Width = 540,
-        Height = 960,
+        Width = settings.Width,
+        Height = settings.Height,
+        X = settings.X,
+        Y = settings.Y,
+        Fullscreen = settings.Fullscreen,
+        MinWidth = DesktopSettings.MinWidth,
+        MinHeight = DesktopSettings.MinHeight,
+        // A window never placed before is the first run's: sized for the display's scale.
+        FitToMonitor = keep is not null,
+        GrowWithDisplayScale = keep is not null && settings.X is null,
+        ReducedMotion = options.ReducedMotion || settings.ReducedMotion,
+        SettingsChanged = keep,
         Icon = WindowIcon.Apply,
         Frames = options.Frames,
         Screenshot = options.Screenshot,

@@ -5,4 +5,6 @@ namespace StackSlicer.Platform.Raylib;
 /// <param name="Pointer">The pointer as it goes to the world, for whatever sits over the game (a stand-in ad) to take back.</param>
 /// <param name="Quit">Esc was pressed.</param>
 /// <param name="DevKeys">The development aids' keys pressed.</param>
-internal readonly record struct FedInput(PointerSample Pointer, bool Quit, DebugKeys DevKeys);
+/// <param name="Fullscreen">F11 or Alt+Enter was pressed: switch between the window and borderless fullscreen.</param>
+/// <param name="ReducedMotion">R was pressed: switch less motion on or off.</param>
+internal readonly record struct FedInput(PointerSample Pointer, bool Quit, DebugKeys DevKeys, bool Fullscreen = false, bool ReducedMotion = false);

@@ -14,6 +14,8 @@ internal sealed class RaylibWindowInput : IWindowInput
 {
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
+    public Vector2 RenderSize => new(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
     public PointerReport Pointer()
     {
         // On a desktop the touch count is 0 and the touch position follows the mouse.
@@ -29,6 +31,23 @@ internal sealed class RaylibWindowInput : IWindowInput
     }
 
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
+
+    // raylib looks for pads every frame, so one plugged in mid-run is here from its next frame.
+    public bool IsPadButtonDown(GamepadButton button)
+    {
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (Raylib.IsGamepadAvailable(pad) && Raylib.IsGamepadButtonDown(pad, button))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    // raylib's own limit on the pads it follows.
+    private const int MaxPads = 4;
 
     public KeyboardKey NextPressedKey() => (KeyboardKey)Raylib.GetKeyPressed();
 }

@@ -17,7 +17,9 @@ using Raylib = Raylib_cs.Raylib;
 /// the frame before (<see cref="FramePacer"/>). The window's input reaches the world through
 /// <see cref="InputFeed"/>. Esc, the close button and the quit signals (<see cref="SignalQuit"/>) quit
 /// through <see cref="World.Quit"/>, which saves, and so does losing the display (<see cref="DisplayLoss"/>);
-/// minimising the window pauses the application.
+/// minimising the window pauses the application. F11 and Alt+Enter switch borderless fullscreen and R less
+/// motion; the host hears of both, and of the window's last size and place, through
+/// <see cref="WindowOptions.SettingsChanged"/>.
 /// The world's sounds play through raylib's audio device when there is one.
 /// The run's hooks (<see cref="IRunHooks"/>) get their keys and their turn after the input and before the
 /// tick, and their debug shapes are drawn over the finished frame; what a counted run
@@ -72,6 +74,8 @@ public static class WindowHost
         }
 
         var world = run.World;
+        world.ReducedMotion = options.ReducedMotion;
+        var place = new WindowPlace(options);
 
         DisplayLoss.OnLoss(() => { log.Error("StackSlicer lost its display: quitting, progress is saved first."); world.Quit(); });
 
@@ -143,6 +147,20 @@ public static class WindowHost
                     world.SetApplicationPaused(minimized);
                 }
 
+                if (input.Fullscreen)
+                {
+                    place.SwitchFullscreen(log);
+                    options.SettingsChanged?.Invoke(place.Settings(world.ReducedMotion));
+                }
+
+                if (input.ReducedMotion)
+                {
+                    world.ReducedMotion = !world.ReducedMotion;
+                    log.Info(world.ReducedMotion ? "Less motion: on (R switches it)." : "Less motion: off (R switches it).");
+                    options.SettingsChanged?.Invoke(place.Settings(world.ReducedMotion));
+                }
+
+                place.Follow();
                 aids.Pressed(input.DevKeys);
                 if (aids.FixedFrameRate != pacer.Paced)
                 {
@@ -219,6 +237,8 @@ public static class WindowHost
 
         msaa?.Dispose();
         times?.Save(log);
+        place.Follow();
+        options.SettingsChanged?.Invoke(place.Settings(world.ReducedMotion));
 
         foreach (string line in stats.Report(pacer.Now() - start, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
         {
@@ -337,6 +357,15 @@ public static class WindowHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        // A Retina display draws at its full resolution only with this flag; there raylib keeps the window's
+        // size in points and the pixels apart, and the input feed turns the pointer into pixels. On Windows
+        // and X11 raylib 5.5 gets the window's size wrong after a resize under the flag, and GLFW already
+        // draws one pixel per pixel there, so the window grows with the display's scale instead.
+        if (OperatingSystem.IsMacOS())
+        {
+            flags |= ConfigFlags.HighDpiWindow;
+        }
+
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
@@ -346,6 +375,7 @@ public static class WindowHost
         }
 
         options.Icon?.Invoke();
+        WindowPlace.Place(options, log);
 
         // Esc is the game's key: it quits through the world so the quit path runs, not raylib's shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);

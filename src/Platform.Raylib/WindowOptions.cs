@@ -11,6 +11,34 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 600;
 
+    /// <summary>Where the window opens: a top-left corner, used only when it lies on a monitor; null leaves it to the window system.</summary>
+    public int? X { get; init; }
+
+    public int? Y { get; init; }
+
+    /// <summary>Open in borderless fullscreen.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The smallest size the player can make the window, in the window system's units; 0 sets no limit.</summary>
+    public int MinWidth { get; init; }
+
+    public int MinHeight { get; init; }
+
+    /// <summary>Shrink the window, in its proportions, to fit its monitor; off for a run that must open the same window everywhere.</summary>
+    public bool FitToMonitor { get; init; }
+
+    /// <summary>On a monitor the system scales (150 %, 200 %), open as many times larger, so the game is not tiny there.</summary>
+    public bool GrowWithDisplayScale { get; init; }
+
+    /// <summary>Start with less motion (<see cref="World.ReducedMotion"/>).</summary>
+    public bool ReducedMotion { get; init; }
+
+    /// <summary>
+    /// Told the window's settings when the player switches fullscreen or less motion, and once more as the
+    /// window closes (with its last size and place); null when nothing keeps them.
+    /// </summary>
+    public Action<WindowSettings>? SettingsChanged { get; init; }
+
     /// <summary>Sets the window's icon, called once the window is open; null keeps the system's.</summary>
     public Action? Icon { get; init; }
 

@@ -157,6 +157,13 @@ public sealed partial class World
     /// </summary>
     public IAudioBackend? AudioBackend { get; set; }
 
+    /// <summary>
+    /// The player asked for less motion: camera shakes and camera wobble stop, a camera's tint is faint,
+    /// particles barely spin, and whatever pulses to catch the eye holds still. Read as each effect runs,
+    /// so it may change at any time.
+    /// </summary>
+    public bool ReducedMotion { get; set; }
+
     /// <summary>True once <see cref="Quit"/> has run: every object is gone and ticks do nothing.</summary>
     public bool HasQuit { get; private set; }
 

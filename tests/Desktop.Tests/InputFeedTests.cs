@@ -141,6 +141,147 @@ public sealed class InputFeedTests
         Assert.Equal(1, _game.Levels.completeLevelsCount);
     }
 
+    [Theory]
+    [InlineData(GamepadButton.RightFaceDown)]
+    [InlineData(GamepadButton.RightFaceUp)]
+    [InlineData(GamepadButton.RightFaceLeft)]
+    [InlineData(GamepadButton.RightFaceRight)]
+    [InlineData(GamepadButton.LeftTrigger1)]
+    [InlineData(GamepadButton.LeftTrigger2)]
+    [InlineData(GamepadButton.RightTrigger1)]
+    [InlineData(GamepadButton.RightTrigger2)]
+    public void A_pad_plugged_in_mid_run_holds_the_blade_with_any_face_button_or_trigger(GamepadButton button)
+    {
+        _game.Window.HoldPad(button);
+        _game.Step(3);
+        Assert.Empty(_events);
+
+        _game.Window.PadPlugged = true;
+        _game.Window.HoldPad(button);
+        _game.Step(10);
+        Assert.True(Moving);
+
+        _game.Window.ReleasePad(button);
+        _game.Step();
+        Assert.False(Moving);
+        Assert.Equal(["started", "stopped"], _events);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.MiddleRight)]
+    [InlineData(GamepadButton.LeftFaceDown)]
+    [InlineData(GamepadButton.Middle)]
+    public void Start_and_the_pad_buttons_that_are_not_for_play_never_move_the_blade(GamepadButton button)
+    {
+        _game.Window.PadPlugged = true;
+        _game.Window.HoldPad(button);
+        _game.Step(10);
+        _game.Window.ReleasePad(button);
+        _game.Step();
+
+        Assert.Empty(_events);
+    }
+
+    [Fact]
+    public void A_pad_and_the_keyboard_hold_the_blade_together_until_both_let_go()
+    {
+        _game.Window.PadPlugged = true;
+        _game.Window.HoldPad(GamepadButton.RightTrigger2);
+        _game.Window.HoldKey(KeyboardKey.Space);
+        _game.Step(5);
+        _game.Window.ReleasePad(GamepadButton.RightTrigger2);
+        _game.Step(3);
+        Assert.True(Moving);
+
+        _game.Window.ReleaseKey(KeyboardKey.Space);
+        _game.Step();
+        Assert.False(Moving);
+        Assert.Equal(["started", "stopped"], _events);
+    }
+
+    [Theory]
+    [InlineData(GamepadButton.RightFaceDown)]
+    [InlineData(GamepadButton.MiddleRight)]
+    public void The_pads_south_button_or_start_on_the_cleared_card_goes_on_to_the_next_level(GamepadButton button)
+    {
+        var complete = _game.World.Find<GAME.LevelCompleteView.LevelCompleteViewRefs>()!;
+        _game.Window.PadPlugged = true;
+        _game.Window.HoldPad(GamepadButton.RightTrigger2);
+        Assert.True(_game.StepUntil(() => States.Contains(EnumGameState.LevelComplete), maxSeconds: 30f));
+        _game.Window.ReleasePad(GamepadButton.RightTrigger2);
+        Assert.True(_game.StepUntil(() => complete.view.IsShown && !complete.view.IsAnimating, maxSeconds: 10f));
+        _game.Step();
+
+        _game.Window.MoveTo(new Vector2(30f, 900f));
+        int loads = _game.World.Scenes.LoadCount;
+        _game.Window.HoldPad(button);
+        _game.Step(2);
+        Assert.Equal(loads, _game.World.Scenes.LoadCount);
+        _game.Window.ReleasePad(button);
+        _game.Step(3);
+
+        Assert.Equal(loads + 1, _game.World.Scenes.LoadCount);
+        Assert.True(_game.StepUntil(() => _game.LevelReady && States.Contains(EnumGameState.Lobby), maxSeconds: 5f));
+        Assert.Equal(1, _game.Levels.completeLevelsCount);
+    }
+
+    [Fact]
+    public void F11_and_alt_enter_ask_for_fullscreen_once_each_and_an_enter_with_alt_never_reaches_the_game()
+    {
+        var seen = new List<(bool Fullscreen, bool Enter)>();
+        void Step() => seen.Add((_game.Step().Fullscreen, _game.World.Input.GetKey(StackSlicer.Platform.Key.Enter)));
+
+        _game.Window.TapKey(KeyboardKey.F11);
+        Step();
+        Step();
+        _game.Window.HoldKey(KeyboardKey.LeftAlt);
+        _game.Window.HoldKey(KeyboardKey.Enter);
+        Step();
+        Step();
+        _game.Window.ReleaseKey(KeyboardKey.Enter);
+        _game.Window.ReleaseKey(KeyboardKey.LeftAlt);
+        _game.Window.TapKey(KeyboardKey.Enter);
+        Step();
+        Step();
+
+        // Both pressed and let go between two frames, as a quick Alt+Enter from a script is.
+        _game.Window.TapKey(KeyboardKey.RightAlt);
+        _game.Window.TapKey(KeyboardKey.Enter);
+        Step();
+
+        Assert.Equal([(true, false), (false, false), (true, false), (false, false), (false, true), (false, false), (true, false)], seen);
+    }
+
+    [Fact]
+    public void R_switches_less_motion_on_its_press_only()
+    {
+        _game.Window.HoldKey(KeyboardKey.R);
+        Assert.True(_game.Step().ReducedMotion);
+        Assert.False(_game.Step().ReducedMotion);
+        _game.Window.ReleaseKey(KeyboardKey.R);
+        Assert.False(_game.Step().ReducedMotion);
+        _game.Window.TapKey(KeyboardKey.R);
+        Assert.True(_game.Step().ReducedMotion);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void On_a_high_dpi_screen_the_world_sees_the_pixels_drawn_and_a_click_lands_on_its_button(float density)
+    {
+        _game.Window.PixelDensity = density;
+        _game.Step();
+        var vibrations = _game.World.Find<VibrationsFeature>()!;
+        var centre = vibrations.switchViewRefs.btn.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        bool disabled = vibrations.disabled;
+
+        _game.Window.Click(centre / density);
+        _game.Step(2);
+
+        Assert.Equal(new Vector2(540f, 960f) * density, _game.World.Input.ScreenSize);
+        Assert.NotEqual(disabled, vibrations.disabled);
+    }
+
     [Fact]
     public void A_quick_esc_quits()
     {

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using GAME.Authoring.Templates;
+using GAME.GameStates;
 using GAME.Levels;
+using GAME.Loader;
 
 namespace GAME.DevTools;
 
@@ -10,7 +12,8 @@ namespace GAME.DevTools;
 /// front face of the stack: each authored block as a frame with its number, line range (counted from the
 /// top, where cutting starts) and line size; the stack height at each block's top; each hazard's and
 /// coin's track. Each frame it adds where the hazards and coins still on the stack are. It reads the level,
-/// never changes it.
+/// never changes it. It is drawn over the finished frame, so it stays away from what it would cover: nothing
+/// while a card or the loading screen is up, and no labels while the live content note is.
 /// </summary>
 internal sealed class LevelDrawingAid
 {
@@ -42,12 +45,23 @@ internal sealed class LevelDrawingAid
         get
         {
             _shapes.Clear();
-            if (!Shown || _levels is null || _levels.GameObject.IsDestroyed)
+            if (!Shown || _levels is null || _levels.GameObject.IsDestroyed || !InPlay())
             {
                 return _shapes;
             }
 
-            _shapes.AddRange(_sketch);
+            if (_world.Find<LiveContent>() is { NoticeUp: true })
+            {
+                foreach (var shape in _sketch)
+                {
+                    _shapes.Add(shape with { Label = null });
+                }
+            }
+            else
+            {
+                _shapes.AddRange(_sketch);
+            }
+
             foreach (var line in _lines)
             {
                 if (line.GameObject.IsDestroyed || !_levels.lines.Contains(line))
@@ -71,6 +85,12 @@ internal sealed class LevelDrawingAid
     }
 
     private static Vector3 OnFront(Vector3 p) => p with { Z = Front };
+
+    // The lobby and the run show the stack; every other state has a card over it.
+    private bool InPlay() =>
+        _world.Find<GameStatesFeature>() is { } states
+        && (states.states.Contains(EnumGameState.Lobby) || states.states.Contains(EnumGameState.Running))
+        && _world.Find<LoaderFeature>() is not { refs.view.IsShown: true };
 
     private void Watch()
     {

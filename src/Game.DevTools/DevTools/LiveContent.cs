@@ -18,10 +18,16 @@ namespace GAME.DevTools;
 /// save passes. A read that fails is tried once more a moment later before it counts, because the editor
 /// may still be writing the file. Sections read only at start-up are named on screen, not applied. It
 /// waits while a full-screen ad is up, since the ad's close belongs to the level that asked for it.
+/// L plays the level being edited again from its start: during it, or on its end card after a win, where
+/// the game would move on to the next one (the stored progress follows, so a restart comes back to it).
 /// </summary>
 internal sealed class LiveContent : Behaviour
 {
     public const float SettleSeconds = 0.25f;
+
+    /// <summary>Plays the level being edited again.</summary>
+    public const Key ReplayKey = Key.L;
+
     private const float ReloadNoteSeconds = 3f;
 
     // A reload with warnings stays up long enough to read one.
@@ -63,12 +69,20 @@ internal sealed class LiveContent : Behaviour
             live._booted = null;
         }
 
-        world.Log.Info($"Live content: watching {Path.Combine(folder, "*.json")}.");
+        world.Log.Info($"Live content: watching {Path.Combine(folder, "*.json")}; L plays the level being edited again, also after a win.");
         return live;
     }
 
+    /// <summary>Whether the note (a reload or a fault) is on screen.</summary>
+    public bool NoticeUp => _overlay.Message is not null;
+
     protected override void Update()
     {
+        if (World.Input.GetKeyDown(ReplayKey) && !AdOnScreen())
+        {
+            ReplayLevel();
+        }
+
         float dt = World.Time.UnscaledDeltaTime;
         if (_noteLeft > 0f)
         {
@@ -102,6 +116,35 @@ internal sealed class LiveContent : Behaviour
 
         _pending = false;
         Reload();
+    }
+
+    private void ReplayLevel()
+    {
+        if (World.Scenes.ActiveScene.Name != GameScene.Name || World.Find<LevelsFeature>() is not { } levels)
+        {
+            return;
+        }
+
+        // A win has already counted the level: the one being edited is the one before.
+        bool won = World.Find<GameStates.GameStatesFeature>()?.states.Contains(GameStates.EnumGameState.LevelComplete) ?? false;
+        int completed = Math.Max(0, won ? levels.completeLevelsCount - 1 : levels.completeLevelsCount);
+
+        void Choose(Scene scene)
+        {
+            // Before Start builds the level, so this one is generated rather than the stored one.
+            if (World.Find<LevelsFeature>() is { } rebuilt)
+            {
+                rebuilt.completeLevelsCount = completed;
+                World.Scenes.SceneLoaded -= Choose;
+            }
+        }
+
+        World.Scenes.SceneLoaded += Choose;
+        World.Scenes.LoadScene(GameScene.Name);
+        string number = (completed + 1).ToString(CultureInfo.InvariantCulture);
+        World.Log.Info($"Live content: level {number} again (L).");
+        _overlay.Show($"Level {number} again (L plays it again).", error: false);
+        _noteLeft = ReloadNoteSeconds;
     }
 
     private bool AdOnScreen() => World.Time.TimeScale == 0f
@@ -155,7 +198,7 @@ internal sealed class LiveContent : Behaviour
             where = "the level is built from it when it starts";
         }
 
-        string note = $"Content reloaded: {where}.";
+        string note = $"Content reloaded: {where}. L plays the level again.";
         if (restartOnly.Count > 0)
         {
             note += $" settings.json {string.Join(", ", restartOnly)}: only read at start-up, restart to apply.";

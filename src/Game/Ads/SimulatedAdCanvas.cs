@@ -52,7 +52,7 @@ internal static class SimulatedAdCanvas
         var progress = Picture(Stretched(world, bar, "Done"), Sprite.Named("pill"), Gold);
         progress.Type = ImageType.Filled;
 
-        var note = Label(Rect(world, panel, "Note", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(960f, 150f)), "A stand-in: the authoring environment shows no real ad.\nRun with --platform android for the simulated ad network.", 34f, Soft);
+        var note = Label(Rect(world, panel, "Note", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 110f), new Vector2(1000f, 200f)), "A stand-in: the authoring environment shows no real ad.\nRun with --platform android for the simulated ad network.", 40f, Soft);
         note.Bold = false;
         note.Wrap = true;
 

@@ -3,7 +3,10 @@ using StackSlicer.Platform.Tweening;
 
 namespace GAME.Common;
 
-/// <summary>Breathes its object's scale up and down while enabled, so a hint catches the eye.</summary>
+/// <summary>
+/// Breathes its object's scale up and down while enabled, so a hint catches the eye; when the player asks
+/// for less motion it holds still at its rest scale (checked each frame, so switching either way takes at once).
+/// </summary>
 public class Pulse : Behaviour
 {
     [Authored]
@@ -31,8 +34,28 @@ public class Pulse : Behaviour
     protected override void OnEnable()
     {
         Transform.LocalScale = Vector3.One;
-        _tween = World.Tweens.Scale(Transform, _scale, _halfPeriod).SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.Yoyo);
+        if (!World.ReducedMotion)
+        {
+            Breathe();
+        }
+    }
+
+    protected override void Update()
+    {
+        bool breathing = _tween.IsActive;
+        if (World.ReducedMotion && breathing)
+        {
+            _tween.Kill();
+            Transform.LocalScale = Vector3.One;
+        }
+        else if (!World.ReducedMotion && !breathing)
+        {
+            Breathe();
+        }
     }
 
     protected override void OnDisable() => _tween.Kill();
+
+    private void Breathe() =>
+        _tween = World.Tweens.Scale(Transform, _scale, _halfPeriod).SetEase(Ease.InOutSine).SetLoops(-1, LoopMode.Yoyo);
 }

@@ -87,7 +87,7 @@ public class CameraBrain : Behaviour
     /// </summary>
     public void Shake(float strength, float duration)
     {
-        if (!(strength > 0f) || !(duration > 0f) || strength < CurrentShakeStrength())
+        if (World.ReducedMotion || !(strength > 0f) || !(duration > 0f) || strength < CurrentShakeStrength())
         {
             return;
         }
@@ -211,6 +211,13 @@ public class CameraBrain : Behaviour
     {
         if (!IsShaking)
         {
+            return Vector3.Zero;
+        }
+
+        // Switched on mid-shake: the shake ends now.
+        if (World.ReducedMotion)
+        {
+            _shakeStrength = 0f;
             return Vector3.Zero;
         }
 

@@ -18,6 +18,9 @@ public class ParticleSystem : Behaviour
     private const float MinDuration = 1e-3f;
     private const float MinLifetime = 1e-4f;
 
+    // With less motion asked for, no particle turns faster than this, in degrees a second.
+    private const float ReducedSpin = 45f;
+
     // A long frame may cover several cycles of a short looping effect; beyond this many the rest is dropped.
     private const int MaxCyclesPerStep = 4;
 
@@ -210,6 +213,7 @@ public class ParticleSystem : Behaviour
         }
 
         float drag = s.Drag > 0f ? MathF.Exp(-s.Drag * dt) : 1f;
+        bool reduced = World.ReducedMotion;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref particles[i];
@@ -226,7 +230,8 @@ public class ParticleSystem : Behaviour
             p.SimPosition += p.Velocity * dt;
             if (p.SpinSpeed != 0f)
             {
-                var spin = Quaternion.CreateFromAxisAngle(p.SpinAxis, p.SpinSpeed * DegToRad * dt);
+                float speed = reduced ? Math.Clamp(p.SpinSpeed, -ReducedSpin, ReducedSpin) : p.SpinSpeed;
+                var spin = Quaternion.CreateFromAxisAngle(p.SpinAxis, speed * DegToRad * dt);
                 p.SimRotation = Quaternion.Normalize(spin * p.SimRotation);
             }
         }

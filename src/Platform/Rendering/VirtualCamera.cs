@@ -17,6 +17,9 @@ public class VirtualCamera : Behaviour
     // After one damping time 1% of the distance is left.
     private static readonly float DampingRate = MathF.Log(100f);
 
+    // How much of its tint a camera keeps when less motion is asked for.
+    private const float ReducedTintShare = 0.3f;
+
     [Authored]
     private int _priority;
 
@@ -228,12 +231,15 @@ public class VirtualCamera : Behaviour
     {
         var t = Transform;
         var position = t.Position;
-        if (_noiseAmplitude > 0f)
+        bool reduced = World.ReducedMotion;
+        if (_noiseAmplitude > 0f && !reduced)
         {
             position += Noise() * _noiseAmplitude;
         }
 
-        return new CameraState(position, t.Rotation, _fieldOfView, _tint);
+        // Less motion keeps a hint of the tint, so the state it marks still shows, without the wash of colour.
+        var tint = reduced ? _tint with { A = _tint.A * ReducedTintShare } : _tint;
+        return new CameraState(position, t.Rotation, _fieldOfView, tint);
     }
 
     /// <summary>Smooth wobble in [-1, 1] per axis: two sines at an uneven ratio per axis, phases from the camera's own generator.</summary>

@@ -41,7 +41,7 @@ internal static class StandInAdProducts
             Rgb(0xE53935), Rgb(0x212121), Rgb(0x00E676), Rgb(0x0A2814),
             Rgb(0x263238), AdEmblem.Wheel, [("60 fps", "real physics"), ("40+", "tuned cars"), ("Online", "street races")]),
         new("Puppy Salon", "Pamper 100+ cute pups", "PLAY FREE", "4.9  \u2022  8M+ pet lovers",
-            Rgb(0x1DE9B6), Rgb(0x00796B), Rgb(0xFF6E40), Rgb(0xFFFFFF),
+            Rgb(0x1DE9B6), Rgb(0x00796B), Rgb(0xFF6E40), Rgb(0x3E1204),
             Rgb(0xFFFFFF), AdEmblem.Paw, [("100+", "cute pups"), ("Dress", "& style"), ("Relax", "no timers")]),
         new("Cozy Farm Tales", "Grow your dream farm!", "GET IT FREE", "4.8  \u2022  20M+ farmers",
             Rgb(0x7CB342), Rgb(0xFFB300), Rgb(0xFFFFFF), Rgb(0x33691E),

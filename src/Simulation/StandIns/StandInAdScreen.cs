@@ -29,7 +29,10 @@ public sealed class StandInAdScreen : Behaviour
 
     private static readonly Color White = Color.White;
     private static readonly Color Shadow = Gray(0f, 70f / 255f);
-    private static readonly Color Pill = Gray(0f, 96f / 255f);
+    private static readonly Color Pill = Gray(0f, 0.5f);
+
+    // Under the name, the line, the rating and the feature tiles, so white text reads on the brightest art too.
+    private static readonly Color TextShade = Gray(0f, 0.5f);
     private static readonly Color Ink = Color.FromRgb(0x263238);
     private static readonly Color Gold = Color.FromRgb(0xFFD60A);
     private static readonly Color Earned = Color.FromRgb(0x00C853).WithAlpha(230f / 255f);
@@ -246,7 +249,7 @@ public sealed class StandInAdScreen : Behaviour
             _featureBig[i].Value = big;
             _featureBig[i].FontSize = Fit(big, 52f, 258f, bold: true);
             _featureSmall[i].Value = small;
-            _featureSmall[i].FontSize = Fit(small, 30f, 258f, bold: false);
+            _featureSmall[i].FontSize = Fit(small, 36f, 280f, bold: false);
         }
 
         _ctaFace.Color = product.Button;
@@ -397,6 +400,7 @@ public sealed class StandInAdScreen : Behaviour
         }
 
         BuildIcon(world, art.Transform);
+        Image(OnFrame(world, "TextShade", art.Transform, 40f, 790f, 1000f, 350f), TextShade, Sprite.Rounded);
         BuildTexts(world, art.Transform);
         BuildFeatures(world, art.Transform);
         BuildCallToAction(world, art.Transform);
@@ -445,9 +449,9 @@ public sealed class StandInAdScreen : Behaviour
         for (int i = 0; i < 3; i++)
         {
             var tile = OnFrame(world, "Feature", parent, left + (i * (W + Gap)), Top, W, H);
-            Image(tile, Alpha(White, 48), Sprite.Rounded);
+            Image(tile, TextShade, Sprite.Rounded);
             _featureBig[i] = Text(Place(world, "Big", tile.Transform, new Vector2(0.5f), new Vector2(0.5f, 0f), new Vector2(0f, -10f), new Vector2(W, 52f)), "", 52f, bold: true, White);
-            _featureSmall[i] = Text(Place(world, "Small", tile.Transform, new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(W, 30f)), "", 30f, bold: false, Alpha(White, 225));
+            _featureSmall[i] = Text(Place(world, "Small", tile.Transform, new Vector2(0.5f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(W, 36f)), "", 36f, bold: false, Alpha(White, 225));
         }
     }
 
@@ -464,7 +468,8 @@ public sealed class StandInAdScreen : Behaviour
         _ctaFace = Image(face, White, StandInSprites.Pill);
         Image(Place(world, "Gloss", face.Transform, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(W - 60f, H * 0.36f)), Alpha(White, 70), StandInSprites.Pill);
         _ctaText = Text(Stretch(world, "Label", face.Transform), "", 66f, bold: true, White);
-        Text(OnFrame(world, "Free", parent, 0f, 1380f + H + 44f, 1080f, 34f), "Free  \u2022  tap anywhere to learn more", 34f, bold: false, Alpha(White, 210));
+        Image(OnFrame(world, "FreeShade", parent, 540f - 380f, 1380f + H + 30f, 760f, 64f), TextShade, StandInSprites.Pill);
+        Text(OnFrame(world, "Free", parent, 0f, 1380f + H + 44f, 1080f, 36f), "Free  \u2022  tap anywhere to learn more", 36f, bold: false, White);
     }
 
     private void BuildTopBar(World world, Transform parent)
@@ -525,9 +530,10 @@ public sealed class StandInAdScreen : Behaviour
         Image(bar, Shadow);
         _progress = Image(Stretch(world, "Done", bar.Transform), Alpha(White, 230));
         _progress.Type = ImageType.Filled;
-        var sponsor = Place(world, "Sponsor", parent, new Vector2(0f, 0f), Vector2.Zero, new Vector2(0f, 12f + 62f - 28f), new Vector2(0f, 28f));
+        var sponsor = Place(world, "Sponsor", parent, new Vector2(0f, 0f), Vector2.Zero, new Vector2(0f, 12f + 62f - 36f), new Vector2(0f, 36f));
         sponsor.AnchorMax = new Vector2(1f, 0f);
-        Text(sponsor, "Sponsored  \u2022  stand-in ad from the simulated ad network", 28f, bold: false, Alpha(White, 190));
+        Image(sponsor, TextShade);
+        Text(Stretch(world, "Label", sponsor.Transform), "Sponsored  \u2022  a simulated stand-in ad", 36f, bold: false, White);
 
         const string NoteText = "Opening the store\u2026 (simulated)";
         float width = Width(NoteText, 40f, bold: true) + 64f;

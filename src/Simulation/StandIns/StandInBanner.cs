@@ -122,16 +122,19 @@ public sealed class StandInBanner : Behaviour
             _columns[i] = Image(column, Color.White);
         }
 
+        // A shade over the art, so the white lines read on the brightest creatives too.
+        Image(Place(world, "Shade", _creative.Transform, new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(MaxCreativeWidth, Height)), Color.Black.WithAlpha(0.5f));
+
         var badge = Place(world, "Badge", _creative.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(8f, -13f), new Vector2(34f, 24f));
         Image(badge, Color.FromRgb(0xFFD60A), Sprite.Rounded);
-        Text(Stretch(world, "Label", badge.Transform), "AD", 16f, bold: true, Color.FromRgb(0x263238));
+        Text(Stretch(world, "Label", badge.Transform), "AD", 18f, bold: true, Color.FromRgb(0x263238));
 
-        _button = Image(Place(world, "Button", _creative.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -10f), new Vector2(88f, 30f)), Color.White, StandInSprites.Pill);
-        _buttonText = Text(Stretch(world, "Label", _button.Transform), "", 14f, bold: true, Color.White);
+        _button = Image(Place(world, "Button", _creative.Transform, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-8f, -9f), new Vector2(150f, 32f)), Color.White, StandInSprites.Pill);
+        _buttonText = Text(Stretch(world, "Label", _button.Transform), "", 18f, bold: true, Color.White);
 
         const float NameLeft = 8f + 34f + 10f;
-        _name = Text(Place(world, "Name", _creative.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(NameLeft, -8f), new Vector2(320f, 18f)), "", 18f, bold: true, Color.White, HorizontalAlignment.Left);
-        _slogan = Text(Place(world, "Slogan", _creative.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(NameLeft, -28f), new Vector2(320f, 13f)), "", 13f, bold: false, Color.White, HorizontalAlignment.Left);
+        _name = Text(Place(world, "Name", _creative.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(NameLeft, -5f), new Vector2(260f, 19f)), "", 19f, bold: true, Color.White, HorizontalAlignment.Left);
+        _slogan = Text(Place(world, "Slogan", _creative.Transform, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(NameLeft, -26f), new Vector2(260f, 19f)), "", 19f, bold: false, Color.White, HorizontalAlignment.Left);
         _strip.GameObject.SetActive(false);
     }
 }

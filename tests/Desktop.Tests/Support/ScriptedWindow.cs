@@ -12,11 +12,17 @@ internal sealed class ScriptedWindow : IWindowInput
 {
     private readonly HashSet<KeyboardKey> _keysDown = [];
     private readonly Queue<KeyboardKey> _pressedKeys = new();
+    private readonly HashSet<GamepadButton> _padDown = [];
     private bool _down;
     private bool _pressed;
     private Vector2 _position = new(270f, 620f);
 
     public Vector2 ScreenSize => new(540f, 960f);
+
+    /// <summary>The pixels drawn for each of the window's units: 2 for a Retina display.</summary>
+    public float PixelDensity { get; set; } = 1f;
+
+    public Vector2 RenderSize => ScreenSize * PixelDensity;
 
     /// <summary>The finger or mouse button goes down at <paramref name="at"/> and stays.</summary>
     public void Hold(Vector2 at)
@@ -57,6 +63,30 @@ internal sealed class ScriptedWindow : IWindowInput
 
     public void ReleaseKey(KeyboardKey key) => _keysDown.Remove(key);
 
+    /// <summary>Whether a pad is plugged in; none is until a test plugs one in, and unplugging lets go of its buttons.</summary>
+    public bool PadPlugged
+    {
+        get;
+        set
+        {
+            field = value;
+            if (!value)
+            {
+                _padDown.Clear();
+            }
+        }
+    }
+
+    public void HoldPad(GamepadButton button)
+    {
+        if (PadPlugged)
+        {
+            _padDown.Add(button);
+        }
+    }
+
+    public void ReleasePad(GamepadButton button) => _padDown.Remove(button);
+
     public PointerReport Pointer()
     {
         var report = new PointerReport(_down, _pressed, _position);
@@ -65,6 +95,8 @@ internal sealed class ScriptedWindow : IWindowInput
     }
 
     public bool IsKeyDown(KeyboardKey key) => _keysDown.Contains(key);
+
+    public bool IsPadButtonDown(GamepadButton button) => _padDown.Contains(button);
 
     public KeyboardKey NextPressedKey() => _pressedKeys.TryDequeue(out var key) ? key : KeyboardKey.Null;
 }

@@ -2,6 +2,7 @@ using GAME.Ads;
 using GAME.DevTools;
 using GAME.Levels;
 using StackSlicer.Game.Tests.Support;
+using StackSlicer.Platform;
 using StackSlicer.Platform.Services;
 using StackSlicer.Platform.UI;
 using static GAME.GameStates.EnumGameState;
@@ -295,6 +296,71 @@ public sealed class LiveContentTests : IDisposable
         Assert.Equal(lines, game.Levels.linesCountAtStart);
         Assert.Null(Note(game));
         Assert.DoesNotContain(game.World.FindAll<Canvas>(includeInactive: true), c => c.Name == "LiveContentOverlay");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void L_plays_the_level_being_edited_again_during_it_or_after_a_win_instead_of_the_next(bool afterWin)
+    {
+        var game = StartOnLevelTwo();
+        if (afterWin)
+        {
+            game.World.Input.SetPointer(true, Pointer.Middle);
+            for (int i = 0; i < 1200 && !game.States.states.Contains(LevelComplete); i++)
+            {
+                game.Tick();
+            }
+
+            game.Release();
+            Assert.Equal(2, game.Levels.completeLevelsCount);
+        }
+        else
+        {
+            game.Press(40);
+            game.Release();
+        }
+
+        var before = game.Levels;
+        game.World.Input.SetKey(Key.L, true);
+        game.Tick();
+        game.World.Input.SetKey(Key.L, false);
+        game.Tick(30);
+
+        Assert.NotSame(before, game.Levels);
+        Assert.Equal(1, game.Levels.completeLevelsCount);
+        Assert.Equal(5, game.Levels.lines.Count);
+        Assert.Equal([Lobby], game.States.states);
+        Assert.Contains("Level 2 again", Note(game));
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void The_level_drawing_aids_labels_leave_the_note_and_the_cards_uncovered()
+    {
+        var game = StartOnLevelTwo();
+        game.Hooks.Pressed(DebugKeys.Shapes);
+        Assert.Contains(game.Hooks.DebugShapes, s => s.Label is not null);
+
+        SaveLevels(ThreeLines, EightLines);
+        _watcher.Touch();
+        game.Tick(SettleFrames);
+        Assert.NotNull(Note(game));
+        Assert.NotEmpty(game.Hooks.DebugShapes);
+        Assert.All(game.Hooks.DebugShapes, s => Assert.Null(s.Label));
+
+        game.Tick(240);
+        Assert.Null(Note(game));
+        Assert.Contains(game.Hooks.DebugShapes, s => s.Label is not null);
+
+        game.World.Input.SetPointer(true, Pointer.Middle);
+        for (int i = 0; i < 1200 && !game.States.states.Contains(LevelComplete); i++)
+        {
+            game.Tick();
+        }
+
+        Assert.Contains(LevelComplete, game.States.states);
+        Assert.Empty(game.Hooks.DebugShapes);
     }
 
     [Fact]

@@ -13,6 +13,12 @@ public sealed class CameraLogicTests : IDisposable
     // second fire is still burning at the last cut.
     private const string TallLevel = """{ "blocks": [ { "size": "Small", "linesCount": 30 } ] }""";
 
+    private const string ShortLevel = """{ "blocks": [ { "size": "Medium", "linesCount": 3 } ] }""";
+    private const string HugeLevel = """{ "blocks": [ { "size": "Small", "linesCount": 90 } ] }""";
+
+    // The main camera's offset from the blade as the Game scene authors it.
+    private static readonly Vector3 SceneFollowOffset = new(5.2f, 3.4f, 11f);
+
     // Long sliding hazards under two plain lines: holding straight through dies on one.
     private const string DeadlyLevel = TestContent.DeadlyLevel;
 
@@ -35,13 +41,75 @@ public sealed class CameraLogicTests : IDisposable
 
         game.Tick();
         Assert.Same(levels.cameraMain, Live(game));
-        float startY = levels.cameraMain.Transform.Position.Y;
 
-        game.Press(60);
+        // The start frames the whole stack; the press hands the camera to the blade.
+        game.Press(20);
+        float followingY = levels.cameraMain.Transform.Position.Y;
+        game.Press(40);
 
         Assert.Equal([Running], game.States.states);
-        Assert.True(levels.cameraMain.Transform.Position.Y < startY - 1f);
+        Assert.True(levels.cameraMain.Transform.Position.Y < followingY - 1f);
         Assert.Same(levels.cameraMain, Live(game));
+        Assert.Empty(game.Errors);
+    }
+
+    [Theory]
+    [InlineData(ShortLevel, true)]
+    [InlineData(TallLevel, true)]
+    [InlineData(HugeLevel, true)]
+    [InlineData(TallLevel, false)]
+    public void A_level_starts_with_the_whole_stack_and_the_blade_in_view_unless_the_scene_says_otherwise(string level, bool wholeStack)
+    {
+        var content = TestContent.WithLevels(level);
+        _contents.Add(content);
+        var game = new GameHarness(contentFolder: content.Folder);
+        if (!wholeStack)
+        {
+            game.World.Scenes.SceneLoaded += _ =>
+            {
+                if (game.World.Find<StackFraming>() is { } framing)
+                {
+                    framing.WholeStackAtStart = false;
+                }
+            };
+        }
+
+        game.StartGame();
+        game.Tick();
+        var levels = game.Levels;
+        var camera = levels.cameraMain;
+        var lines = levels.lines;
+        float bottom = lines.Min(l => l.Transform.Position.Y - (l.height / 2f));
+        var blade = game.Slicer().refs.Transform.Position;
+        var brain = game.World.Find<CameraBrain>()!;
+        // The view's vertical half angle as a tangent; portrait, so the width is the tighter side.
+        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        float aspect = game.World.Input.ScreenSize.X / game.World.Input.ScreenSize.Y;
+        bool InView(Vector3 p)
+        {
+            var v = Vector3.Transform(p - brain.Position, Quaternion.Inverse(brain.Rotation));
+            return v.Z < 0f && MathF.Abs(v.Y / -v.Z) <= tan && MathF.Abs(v.X / -v.Z) <= tan * aspect;
+        }
+
+        Vector3[] corners = [new(-3.2f, bottom, 1.2f), new(3.2f, bottom, 1.2f), new(-3.2f, bottom, -1.2f), new(3.2f, bottom, -1.2f)];
+        Assert.True(InView(blade), "the blade is out of view at the start");
+        Assert.True(wholeStack == corners.All(InView), $"{lines.Count} lines: the stack's foot is {(wholeStack ? "out of" : "in")} view");
+        if (wholeStack)
+        {
+            // The blade's drawn shapes, handle and spine included, stay clear of the HUD across the top.
+            float hudLine = tan * 0.6f;
+            var bladeCorners = game.Slicer().GetComponentsInChildren<MeshRenderer>()
+                .SelectMany(r => new[] { -0.5f, 0.5f }.SelectMany(x => new[] { -0.5f, 0.5f }.Select(y => r.Transform.TransformPoint(new Vector3(x, y, 0.5f)))));
+            Assert.All(bladeCorners, p =>
+            {
+                var v = Vector3.Transform(p - brain.Position, Quaternion.Inverse(brain.Rotation));
+                Assert.True(v.Y / -v.Z <= hudLine, $"{lines.Count} lines: the blade reaches into the HUD at {p}");
+            });
+            Assert.NotEqual(SceneFollowOffset, camera.FollowOffset);
+            game.Press(1);
+        }
+
+        Assert.Equal(SceneFollowOffset, camera.FollowOffset);
         Assert.Empty(game.Errors);
     }
 

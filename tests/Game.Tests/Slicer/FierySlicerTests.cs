@@ -1,8 +1,10 @@
+using System.Numerics;
 using System.Text.Json.Nodes;
 using GAME.Authoring.Content;
 using GAME.Slicer;
 using StackSlicer.Game.Tests.Support;
 using StackSlicer.Platform;
+using StackSlicer.Platform.Rendering;
 using StackSlicer.Platform.UI;
 using static GAME.GameStates.EnumGameState;
 
@@ -167,6 +169,58 @@ public sealed class FierySlicerTests
         var warned = watch.Frames.Where(f => f.Warning).ToArray();
         Assert.InRange(warned.Length, 60, 75);
         Assert.False(Gauge(game).warning.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_less_motion_the_warning_holds_still_and_the_fire_view_neither_wobbles_nor_washes_orange(bool reduced)
+    {
+        using var content = Quick.Write(TallPlain);
+        var game = new GameHarness(contentFolder: content.Folder).StartGame();
+        game.World.ReducedMotion = reduced;
+        var watch = new FireWatch(game);
+        var brain = game.World.Find<CameraBrain>()!;
+        var fire = game.Levels.cameraFire;
+        var scales = new List<float>();
+        var wobbles = new List<float>();
+        var tints = new List<float>();
+        void Note()
+        {
+            var warning = Gauge(game).warning;
+            if (warning.ActiveSelf)
+            {
+                scales.Add(warning.Transform.LocalScale.X);
+            }
+
+            if (game.Slicer().isSlicerAtFire)
+            {
+                wobbles.Add(Vector3.Distance(fire.State.Position, fire.Transform.Position));
+                tints.Add(brain.Tint.A);
+            }
+        }
+
+        watch.HoldUntil(() => game.Slicer().isSlicerAtFire);
+        for (int i = 0; i < 600 && game.Slicer().isSlicerAtFire; i++)
+        {
+            watch.Tick();
+            Note();
+        }
+
+        Assert.NotEmpty(scales);
+        Assert.NotEmpty(wobbles);
+        if (reduced)
+        {
+            Assert.All(scales, s => Assert.Equal(1f, s));
+            Assert.All(wobbles, w => Assert.Equal(0f, w));
+            Assert.True(tints.Max() < 0.1f, $"The fire's tint reached {tints.Max():0.00}.");
+        }
+        else
+        {
+            Assert.True(scales.Max() > 1.1f);
+            Assert.True(wobbles.Max() > 0.01f);
+            Assert.True(tints.Max() > 0.2f);
+        }
     }
 
     [Theory]

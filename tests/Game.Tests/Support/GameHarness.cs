@@ -71,10 +71,14 @@ internal sealed class GameHarness
         var run = DevBoot.Boot(host, start, out var fault) ?? throw fault!;
         World = run.World;
         Content = run.Content;
+        Hooks = run.Hooks;
     }
 
     /// <summary>The content the scenes are built from, for tests that register a scene again with a load time.</summary>
     public GameContent Content { get; }
+
+    /// <summary>The development aids a window would call each frame: their keys and their debug shapes.</summary>
+    public IRunHooks Hooks { get; }
 
     public IKeyValueStore Store { get; }
 

@@ -269,4 +269,32 @@ public class CameraBrainTests
         Assert.All(offsets, o => Assert.True(o.Length() <= 0.5f * 1.5f));
         Assert.True(offsets.Distinct().Count() > 8);
     }
+
+    [Fact]
+    public void Less_motion_ignores_shakes_ends_one_under_way_stills_the_wobble_and_keeps_a_faint_tint()
+    {
+        var brain = Brain();
+        var camera = Camera("Fire", new Vector3(0, 0, 10), priority: 1);
+        camera.NoiseAmplitude = 0.5f;
+        camera.Tint = new Color(1f, 0.4f, 0.1f, 0.2f);
+        _f.World.Tick(RenderingFixture.Frame);
+        brain.Shake(1f, 0.5f);
+        _f.World.Tick(RenderingFixture.Frame);
+
+        _f.World.ReducedMotion = true;
+        for (int i = 0; i < 10; i++)
+        {
+            _f.World.Tick(RenderingFixture.Frame);
+            brain.Shake(1f, 0.3f);
+            Assert.Equal(new Vector3(0, 0, 10), brain.Position);
+        }
+
+        Assert.False(brain.IsShaking);
+        Assert.Equal(0.06f, brain.Tint.A, 1e-5f);
+
+        _f.World.ReducedMotion = false;
+        _f.World.Tick(RenderingFixture.Frame);
+        Assert.NotEqual(new Vector3(0, 0, 10), brain.Position);
+        Assert.Equal(0.2f, brain.Tint.A, 1e-5f);
+    }
 }

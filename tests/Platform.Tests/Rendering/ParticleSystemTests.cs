@@ -363,6 +363,31 @@ public class ParticleSystemTests
         Assert.Equal(90f, turned, 0.1f);
     }
 
+    [Theory]
+    [InlineData(540f, false, 540f)]
+    [InlineData(540f, true, 45f)]
+    [InlineData(-540f, true, 45f)]
+    [InlineData(30f, true, 30f)]
+    public void Less_motion_caps_how_fast_a_particle_spins_and_lifting_it_restores_the_spin(float spin, bool reduced, float turnedInASecond)
+    {
+        var ps = Effect(Plain with { StartSpeed = FloatRange.Constant(0f), AngularVelocity = FloatRange.Constant(spin) });
+        _f.World.ReducedMotion = reduced;
+        ps.Emit(1);
+
+        var turns = new List<float>();
+        for (int second = 0; second < 2; second++)
+        {
+            var start = ps.Particles[0];
+            _f.Run(1f / 8f);
+            var p = ps.Particles[0];
+            turns.Add(8f * 2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start.Rotation, p.Rotation)), 0f, 1f)) * 180f / MathF.PI);
+            _f.World.ReducedMotion = false;
+        }
+
+        Assert.Equal(turnedInASecond, turns[0], 1f);
+        Assert.Equal(MathF.Abs(spin), turns[1], 1f);
+    }
+
     [Fact]
     public void PlayOnAwake_starts_each_copy_of_a_template_and_the_copy_shares_its_settings()
     {

@@ -22,7 +22,8 @@ internal static class FireGauge
     private const float Inset = 6f;
 
     private static readonly Color Plate = Color.FromRgb(0x1F2A44).WithAlpha(0.45f);
-    private static readonly Color Track = Color.FromRgb(0x0E1526).WithAlpha(0.55f);
+    // Dark enough that both fills, the burning red too, stand out from it over a bright sky.
+    private static readonly Color Track = Color.FromRgb(0x0E1526).WithAlpha(0.85f);
     private static readonly Color BadgeRim = Color.FromRgb(0xFFE58A);
     private static readonly Color BadgeFace = Color.FromRgb(0x3A1C14);
     private static readonly Color FlameOuter = Color.FromRgb(0xFF6A1A);

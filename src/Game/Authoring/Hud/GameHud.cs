@@ -28,7 +28,8 @@ internal static class GameHud
     private static readonly Color Shadow = Color.FromRgb(0x1F2A44).WithAlpha(0.22f);
     private static readonly Color Progress = Color.FromRgb(0x2FBF71);
     private static readonly Color Track = Color.White.WithAlpha(0.6f);
-    private static readonly Color Plate = Color.FromRgb(0x1F2A44).WithAlpha(0.35f);
+    // Dark enough for the white count to read over the brightest sky or slab that could be behind it.
+    private static readonly Color Plate = Color.FromRgb(0x1F2A44).WithAlpha(0.5f);
     private static readonly Color Gold = Color.FromRgb(0xF6C431);
     private static readonly Color GoldRim = Color.FromRgb(0xC8901A);
     private static readonly Color GoldShine = Color.FromRgb(0xFFE58A);
@@ -100,7 +101,7 @@ internal static class GameHud
         refs.widthRange = new Vector2(radius - 8f, TrackLength - radius + 8f);
         fillRect.SetSizeWithCurrentAnchors(Axis.Horizontal, refs.widthRange.X);
 
-        refs.currentLevelText = LevelCircle(scene, panel, "CurrentLevel", -TrackLength / 2f, Progress, Color.White);
+        refs.currentLevelText = LevelCircle(scene, panel, "CurrentLevel", -TrackLength / 2f, Progress, Ink);
         refs.nextLevelText = LevelCircle(scene, panel, "NextLevel", TrackLength / 2f, Color.White, Ink);
 
         panel.AddComponent<LevelProgressViewFeature>().viewRefs = refs;

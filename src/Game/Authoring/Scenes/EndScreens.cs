@@ -60,7 +60,7 @@ internal static class EndScreens
         var icon = Element(scene, skipFace, "VideoIcon", new Vector2(-200f, 0f), new Vector2(96f, 64f));
         var iconImage = icon.GameObject.AddComponent<Image>();
         iconImage.Sprite = Sprite.Named("video");
-        iconImage.Color = Color.White;
+        iconImage.Color = Legibility.CaptionOn(Video);
         iconImage.RaycastTarget = false;
 
         var refs = root.AddComponent<LevelFailedViewRefs>();

@@ -105,7 +105,7 @@ public static class LoaderScene
         Label(Stretched(scene, title, "Text"), "StackSlicer", 150f, Color.White);
 
         var tagline = Rect(scene, screen, "Tagline", new Vector2(0.5f, 1f), new Vector2(0f, -545f), new Vector2(1000f, 70f));
-        Label(tagline, "HOLD TO SLICE THE STACK", 46f, Ink.WithAlpha(0.7f));
+        Label(tagline, "HOLD TO SLICE THE STACK", 46f, Ink);
     }
 
     /// <summary>Five slabs in the line packs' colours; the cleaver has just split the top one in two.</summary>
@@ -213,7 +213,7 @@ public static class LoaderScene
         Picture(shine.GameObject, Sprite.Rounded, FillShine);
 
         var caption = Rect(scene, screen, "LoadingText", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(800f, 70f));
-        Label(caption, "LOADING...", 48f, Color.White.WithAlpha(0.9f));
+        Label(caption, "LOADING...", 48f, Ink);
         return fill;
     }
 }

@@ -38,7 +38,7 @@ internal static class RateUsView
 
         // The star on rate says where the stars are given; the caption moves over to make room for it.
         rateFace.Transform.Find("Caption")!.GameObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(40f, 0f);
-        UiKit.Picture(UiKit.Rect(scene, rateFace.GameObject, "Star", Middle, new Vector2(-120f, 0f), new Vector2(84f)), Sprite.Named("star"), Color.White);
+        UiKit.Picture(UiKit.Rect(scene, rateFace.GameObject, "Star", Middle, new Vector2(-120f, 0f), new Vector2(84f)), Sprite.Named("star"), Legibility.CaptionOn(CardPalette.Go));
         var notNowBtn = UiKit.CardButton(scene, card, "NotNowButton", "NOT NOW", Later, new Vector2(0f, -310f), new Vector2(520f, 130f), out _);
 
         var refs = card.AddComponent<RateUsViewRefs>();

@@ -20,9 +20,12 @@ public static class SaveNoticeCanvas
         root.AddComponent<DontDestroy>();
         root.AddComponent<Canvas>().SortOrder = SortOrder;
 
-        var panel = Rect(scene, root, "Strip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(1040f, 64f));
+        var panel = Rect(scene, root, "Strip", new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(1040f, 112f));
         Picture(panel, Sprite.Rounded, Ink.WithAlpha(0.8f));
-        var text = Label(Stretched(scene, panel, "Text"), SaveNotice.Prefix, 30f, Color.White);
+        var text = Label(Stretched(scene, panel, "Text"), SaveNotice.Prefix, 40f, Color.White);
+
+        // Two lines at a size that reads on a phone rather than one line too small to.
+        text.Wrap = true;
 
         var notice = root.AddComponent<SaveNotice>();
         notice.panel = panel;

@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using GAME.Authoring.Templates;
 using GAME.Levels;
 using GAME.Slicer;
 
@@ -101,6 +102,7 @@ public static class SceneCameras
         var brain = mainCamera.AddComponent<CameraBrain>();
         brain.DefaultBlendTime = 0.7f;
         mainCamera.AddComponent<CameraLogic>();
+        mainCamera.AddComponent<StackFraming>().StackHalfSize = new Vector3(LevelTemplatesFactory.LineWidth / 2f, 0f, LevelTemplatesFactory.LineDepth / 2f);
 
         scene.CreateObject("Finish").AddComponent<FinishLogic>();
     }

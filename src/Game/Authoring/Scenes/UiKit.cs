@@ -43,8 +43,9 @@ public static class UiKit
     }
 
     /// <summary>
-    /// A card's big button: a rounded face on a darker lip, its caption on the face. The button's own rect
-    /// (the face and the lip) takes the pointer; pressed, the face sinks onto the lip and darkens.
+    /// A card's big button: a rounded face on a darker lip, its caption on the face in white or ink, whichever
+    /// reads better there. The button's own rect (the face and the lip) takes the pointer; pressed, the face
+    /// sinks onto the lip and darkens.
     /// </summary>
     public static Button CardButton(Scene scene, GameObject parent, string name, string caption, Color color, Vector2 position, Vector2 size, out RectTransform face)
     {
@@ -67,7 +68,7 @@ public static class UiKit
         feedback.pressedOffset = new Vector2(0f, -(lip * 0.75f));
         feedback.pressedScale = 0.98f;
 
-        Label(Stretched(scene, face.GameObject, "Caption"), caption, (size.Y - lip) * 0.42f, Color.White);
+        Label(Stretched(scene, face.GameObject, "Caption"), caption, (size.Y - lip) * 0.42f, Legibility.CaptionOn(color));
         return button;
     }
 

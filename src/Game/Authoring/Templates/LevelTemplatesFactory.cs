@@ -100,6 +100,9 @@ public static class LevelTemplatesFactory
 
         var thickness = new Vector3(diameter, diameter, 0.12f);
         coin.model = Prims.Shape(world, coin.toRotate, "Model", GameMeshes.Coin, Vector3.Zero, thickness, Palette.Gold);
+
+        // A dark ring just outside the gold, thinner than the face so it shows only at the edge.
+        Prims.Shape(world, coin.model.Transform, "Rim", GameMeshes.Coin, Vector3.Zero, new Vector3(1.2f, 1.2f, 0.55f), Palette.CoinRim);
         coin.collider = Prims.Node(world, coin.toRotate, "Collider");
         Prims.Collider(coin.collider, new Vector3(diameter, diameter, 0.4f));
 
