@@ -13,6 +13,15 @@ public static class CurvePlot
 {
     public static void Save(IReadOnlyList<LevelReport> reports, IReadOnlyList<IReadOnlyList<TierResult>> skill, IReadOnlyList<(double Min, double Max)> bands, string path)
     {
+        if (skill.Count == reports.Count && skill.Any(s => Bands.Typical(s).Players > 0))
+        {
+            // Players are sent only so far (the opening list and the cycle's first passes): the chart stops there.
+            int shown = skill.Select((s, i) => (s, i)).Last(p => Bands.Typical(p.s).Players > 0).i + 1;
+            reports = [.. reports.Take(shown)];
+            skill = [.. skill.Take(shown)];
+            bands = [.. bands.Take(shown)];
+        }
+
         var plot = new Plot();
         double[] x = [.. reports.Select(r => (double)r.Number)];
 

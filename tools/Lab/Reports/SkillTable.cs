@@ -16,10 +16,10 @@ public static class SkillTable
 
         var tiers = skill[0].Select(t => t.Tier).ToList();
         var text = new StringBuilder();
-        text.Append(CultureInfo.InvariantCulture, $"## Players of some skill\n\n{players} seeded players a tier on every level, half cautious, half greedy, each trying up to {maxAttempts} times. first try: share who won their first try; tries: mean tries to a win, over those who won.\n\n");
+        text.Append(CultureInfo.InvariantCulture, $"## Players of some skill\n\n{players} seeded players a tier on each level of the opening list and the cycle's first two passes that the built-in player completes, half cautious, half greedy, each trying up to {maxAttempts} times. first try: share who won their first try; tries: mean tries to a win, over those who won.\n\n");
         text.Append("| level | kind |").Append(string.Concat(tiers.Select(t => $" {t} first try | {t} tries |"))).Append('\n');
         text.Append("|---|---|").Append(string.Concat(tiers.Select(_ => "---|---|"))).Append('\n');
-        foreach (var (r, perTier) in reports.Zip(skill))
+        foreach (var (r, perTier) in reports.Zip(skill).Where(p => p.Second.Any(t => t.Players > 0)))
         {
             text.Append(CultureInfo.InvariantCulture, $"| {r.Number} | {r.Kind.ToString().ToLowerInvariant()} |");
             foreach (var t in perTier)
@@ -38,7 +38,7 @@ public static class SkillTable
     public static string Csv(IReadOnlyList<LevelReport> reports, IReadOnlyList<IReadOnlyList<TierResult>> skill)
     {
         var text = new StringBuilder("level,source,kind,tier,players,first_try_win_rate,mean_attempts_to_win,fail_rate\n");
-        foreach (var (r, perTier) in reports.Zip(skill))
+        foreach (var (r, perTier) in reports.Zip(skill).Where(p => p.Second.Any(t => t.Players > 0)))
         {
             foreach (var t in perTier)
             {
