@@ -178,6 +178,27 @@ public sealed class VibrationsTests : IDisposable
         Assert.True(button.Y >= bar.Y + bar.Height, "the switch is below the bar (screen Y grows down)");
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Other, true)]
+    [InlineData(RuntimePlatform.Android, false)]
+    [InlineData(RuntimePlatform.IPhonePlayer, false)]
+    public void On_a_computer_the_switch_says_under_its_plate_that_it_shakes_the_camera(RuntimePlatform platform, bool captioned)
+    {
+        var game = new GameHarness(platform: platform, contentFolder: Levels(FourSmall)).StartGame();
+        var refs = Switch(game);
+        // Part of the switch's view, so it shows and hides with it.
+        var caption = refs.view.GameObject.GetComponentsInChildren<Text>(includeInactive: true).SingleOrDefault(t => t.GameObject.Name == "Caption");
+
+        Assert.Equal(captioned, caption is not null);
+        if (caption is not null)
+        {
+            var plate = refs.btn.GetComponent<RectTransform>()!.GetScreenRect();
+            var under = caption.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.Equal("SHAKE", caption.Value);
+            Assert.True(under.Y >= plate.Y + plate.Height, "the caption sits under the plate");
+        }
+    }
+
     private static bool Overlaps(Rect a, Rect b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
