@@ -3,6 +3,7 @@ using StackSlicer.CommandLine;
 using StackSlicer.Lab.Funnel;
 using StackSlicer.Lab.Replay;
 using StackSlicer.Lab.Simulate;
+using StackSlicer.Lab.Tune;
 using StackSlicer.Lab.Verify;
 
 namespace StackSlicer.Lab;
@@ -25,6 +26,7 @@ public static class Program
             FunnelCommand.Create(log),
             ReplayCommand.Create(log),
             SimulateCommand.Create(log),
+            TuneCommand.Create(log),
         };
         return root.WithHelp();
     }

@@ -52,6 +52,9 @@ public sealed class ReplayPlayer
 
     public ReplayOutcome? Outcome { get; private set; }
 
+    /// <summary>Feed the recorded input but compare no digest (see <see cref="ReplayRunOptions.InputOnly"/>).</summary>
+    public bool InputOnly { get; init; }
+
     /// <summary>What does not match this build before the replay starts; the replay still plays, and its digests tell whether it matters.</summary>
     public List<string> Warnings(string contentHash)
     {
@@ -126,14 +129,14 @@ public sealed class ReplayPlayer
             if (line.d is { } expected)
             {
                 var actual = StateDigest.Take(world);
-                var differences = expected.Differences(actual);
+                var differences = InputOnly ? [] : expected.Differences(actual);
                 if (differences.Count > 0)
                 {
                     Outcome = Differ(differences);
                     return;
                 }
 
-                _digests++;
+                _digests += InputOnly ? 0 : 1;
                 if (actual.level is int level && (_levels.Count == 0 || _levels[^1] != level))
                 {
                     _levels.Add(level);
@@ -142,7 +145,7 @@ public sealed class ReplayPlayer
 
             if (line.end == true)
             {
-                Outcome = new ReplayOutcome(true, _tick, [], _digests, Distinct());
+                Outcome = new ReplayOutcome(true, _tick, [], _digests, Distinct()) { InputOnly = InputOnly, StartLevel = File.Header.level };
                 return;
             }
         }
@@ -151,7 +154,7 @@ public sealed class ReplayPlayer
     /// <summary>The run stopped before the recording's end (the window closed, a host's limit).</summary>
     public ReplayOutcome Stopped() => Outcome ?? Differ([$"the run stopped at tick {_tick}, before the recorded end at tick {File.Ticks}"]);
 
-    private ReplayOutcome Differ(IReadOnlyList<string> differences) => new(false, _tick, differences, _digests, Distinct());
+    private ReplayOutcome Differ(IReadOnlyList<string> differences) => new(false, _tick, differences, _digests, Distinct()) { InputOnly = InputOnly, StartLevel = File.Header.level };
 
     private List<int> Distinct() => [.. _levels.Distinct()];
 

@@ -15,4 +15,10 @@ public sealed class ReplayRunOptions
 
     /// <summary>Installs the simulated ad network with the recorded seed; needed for a recording that had one.</summary>
     public Func<World, int, IAdMediationSdk>? AdNetwork { get; init; }
+
+    /// <summary>
+    /// Plays the recorded input on the content as it is now and compares no digest: after a retune the
+    /// digests differ at once, and the question is only whether the same hands still complete the level.
+    /// </summary>
+    public bool InputOnly { get; init; }
 }

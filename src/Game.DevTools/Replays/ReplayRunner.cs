@@ -16,7 +16,7 @@ public static class ReplayRunner
             throw new ArgumentException("The replay was recorded with an ad network; give one to play it.", nameof(options));
         }
 
-        var player = new ReplayPlayer(file);
+        var player = new ReplayPlayer(file) { InputOnly = options.InputOnly };
         var host = new GameHost
         {
             Log = options.Log,
@@ -34,7 +34,7 @@ public static class ReplayRunner
         var run = DevBoot.Boot(host, start, out var fault) ?? throw fault!;
         if (file.Ticks == 0)
         {
-            return new ReplayOutcome(true, 0, [], 0, []);
+            return new ReplayOutcome(true, 0, [], 0, []) { InputOnly = options.InputOnly };
         }
 
         var aids = run.Hooks;

@@ -107,7 +107,11 @@ public sealed class FunnelTests : IDisposable
 
         Assert.Equal(0, exit);
         string table = string.Join("\n", log.Messages(LogLevel.Info));
-        Assert.Contains("| 2 | start[1] | 3 | 75% | 1 | 2 | 1 | 40 |", table);
+        // Of the 3 who started level 2 only 1 started level 3; 2 of its 3 tries were lost. Nobody is yet
+        // known to have stopped at the last level played.
+        Assert.Contains("| 1 | start[0] | 4 | 100% | 25% | 2 | 4 | 67% | 1 | 15 |", table);
+        Assert.Contains("| 2 | start[1] | 3 | 75% | 67% | 1 | 2 | 67% | 1 | 40 |", table);
+        Assert.Contains("| 3 | start[2] | 1 | 25% | - | 1 | 0 | 0% | 0 | 30 |", table);
         Assert.Contains("do not say what they played", table);
         Assert.Contains("1 rate, 1 not now, from 2 players.", table);
         Assert.Equal(File.ReadAllText(Path.Combine(output, "funnel.md")), log.Messages(LogLevel.Info).First());

@@ -31,7 +31,7 @@ public sealed class VerifierTests : IDisposable
         using var content = walls ? FixtureContent.WithWalls(level) : FixtureContent.With(level);
         var log = new MemoryLog();
 
-        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2"], log);
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2", "--players", "4"], log);
 
         Assert.Equal(exitCode, code);
         string table = File.ReadAllText(Path.Combine(_out, "verify.md"));
@@ -45,12 +45,37 @@ public sealed class VerifierTests : IDisposable
     {
         using var content = FixtureContent.With(FixtureContent.SlideAndSpinLevel.Replace("{ \"dangerZoneSkinIds\"", "{ \"kind\": \"relief\", \"dangerZoneSkinIds\"", StringComparison.Ordinal));
 
-        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out], new MemoryLog());
+        // Only the built-in players: how a person would do on it is not the question here.
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--players", "0"], new MemoryLog());
 
         string[] rows = File.ReadAllLines(Path.Combine(_out, "verify.csv"));
         Assert.Equal(0, code);
         Assert.StartsWith("1,cycle[0] p1,relief,", rows[1], StringComparison.Ordinal);
         Assert.StartsWith("2,cycle[0] p2,relief,", rows[2], StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string, int, string> TargetCases => new()
+    {
+        // the level's kind, the targets authored, exit code, what the verdict says (every typical player wins a level of plain lines)
+        { "tutorial", "", 0, "every level passes" },
+        { "tutorial", "\"tutorial\": {\"min\": 0.1, \"max\": 0.5}", 1, "level 1 (cycle[0], pass 1): a typical player wins 100 % of first tries, outside its band of 10 % to 50 %; make it ask for more" },
+        { "relief", "\"relief\": {\"min\": 0.2, \"max\": 0.9}", 1, "outside its band of 20 % to 90 %" },
+        { "relief", "\"relief\": {\"min\": 0.2, \"max\": 1.0}", 0, "every level passes" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TargetCases))]
+    public void Verify_holds_the_typical_players_first_tries_to_the_authored_band(string kind, string targets, int exitCode, string verdict)
+    {
+        using var content = FixtureContent.With(FixtureContent.PlainLevel.Replace("{ \"blocks\"", $"{{ \"kind\": \"{kind}\", \"blocks\"", StringComparison.Ordinal));
+        string levels = Path.Combine(content.Folder, "levels.json");
+        File.WriteAllText(levels, File.ReadAllText(levels).Replace("{ \"startLevels\"", $"{{ \"targets\": {{ {targets} }}, \"startLevels\"", StringComparison.Ordinal));
+
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--players", "4"], new MemoryLog());
+
+        Assert.Equal(exitCode, code);
+        Assert.Contains(verdict, File.ReadAllText(Path.Combine(_out, "verify.md")), StringComparison.Ordinal);
+        Assert.Equal(1 + (2 * 3), File.ReadAllLines(Path.Combine(_out, "skill.csv")).Length);
     }
 
     [Fact]

@@ -39,7 +39,7 @@ public sealed class VerifyDiagnosticsTests : IDisposable
     {
         using var content = walls ? FixtureContent.WithWalls(level) : FixtureContent.With(level);
 
-        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2"], new MemoryLog());
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2", "--players", "0"], new MemoryLog());
 
         Assert.Equal(1, code);
         string problem = Assert.Single(File.ReadAllLines(Path.Combine(_out, "verify.md")), l => l.StartsWith("- level", StringComparison.Ordinal));
@@ -70,7 +70,7 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         using var content = FixtureContent.With(FixtureContent.PlainLevel);
         string path = Path.Combine(content.Folder, "levels.json");
         File.WriteAllText(path, File.ReadAllText(path).Replace("{ \"startLevels\"", $"{{ \"verifyUpToLevel\": {horizon}, \"startLevels\"", StringComparison.Ordinal));
-        string[] args = ["verify", "--content", content.Folder, "--out", _out, "--threads", "2"];
+        string[] args = ["verify", "--content", content.Folder, "--out", _out, "--threads", "2", "--players", "0"];
 
         int code = Program.Run(upTo is null ? args : [.. args, "--up-to", upTo], new MemoryLog());
 
@@ -93,7 +93,7 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         File.WriteAllText(path, File.ReadAllText(path).Replace("{ \"startLevels\"", $"{{ \"verifyUpToLevel\": {horizon}, \"startLevels\"", StringComparison.Ordinal));
         var log = new MemoryLog();
 
-        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out], log);
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--players", "0"], log);
 
         Assert.Equal(2, code);
         Assert.Contains(log.Messages(LogLevel.Error), m => m.Contains("$.verifyUpToLevel", StringComparison.Ordinal) && m.Contains("from 1 to 5000", StringComparison.Ordinal));
@@ -107,7 +107,7 @@ public sealed class VerifyDiagnosticsTests : IDisposable
         File.WriteAllText(stale, "from a run before the level was fixed");
         using var content = FixtureContent.With("""{ "kind": "relief", "dangerZoneSkinIds": ["blokcs"], "defaultDangerZoneSkinId": "blocks", "blocks": [ { "size": "Small", "linesCount": 6, "dangerZoneLength": "Small", "dangerZonesOffset": 1.0 } ] }""");
 
-        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2"], new MemoryLog());
+        int code = Program.Run(["verify", "--content", content.Folder, "--out", _out, "--threads", "2", "--players", "0"], new MemoryLog());
 
         Assert.Equal(0, code);
         string table = File.ReadAllText(Path.Combine(_out, "verify.md"));

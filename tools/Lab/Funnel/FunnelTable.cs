@@ -30,16 +30,21 @@ public static class FunnelTable
         }
 
         text.AppendLine().AppendLine("## Levels").AppendLine();
-        text.AppendLine(content is null ? "| level | players | still playing | wins | fails | skips | median s to win |" : "| level | authored | players | still playing | wins | fails | skips | median s to win |");
-        text.AppendLine(content is null ? "|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---|---:|---:|---:|---:|---:|---:|");
-        foreach (var l in report.Levels)
+        text.AppendLine(content is null
+            ? "| level | players | still playing | stop here | wins | fails | fail rate a try | skips | median s to win |"
+            : "| level | authored | players | still playing | stop here | wins | fails | fail rate a try | skips | median s to win |");
+        text.AppendLine(content is null ? "|---:|---:|---:|---:|---:|---:|---:|---:|---:|" : "|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|");
+        for (int i = 0; i < report.Levels.Count; i++)
         {
+            var l = report.Levels[i];
             string median = l.MedianSecondsToWin is { } m ? Inv($"{m:0.#}") : "-";
+            string stop = i + 1 < report.Levels.Count && l.Players > 0 ? Inv($"{100.0 * Math.Max(0, l.Players - report.Levels[i + 1].Players) / l.Players:0}%") : "-";
+            string failRate = l.Wins + l.Fails > 0 ? Inv($"{100.0 * l.Fails / (l.Wins + l.Fails):0}%") : "-";
             string authored = content is null ? "" : $" {content.Authored(l.Level)} |";
-            text.AppendLine(Inv($"| {l.Level} |{authored} {l.Players} | {100 * l.StillPlaying:0}% | {l.Wins} | {l.Fails} | {l.Skips} | {median} |"));
+            text.AppendLine(Inv($"| {l.Level} |{authored} {l.Players} | {100 * l.StillPlaying:0}% | {stop} | {l.Wins} | {l.Fails} | {failRate} | {l.Skips} | {median} |"));
         }
 
-        text.AppendLine().AppendLine((content is null ? "" : "authored: where the level is in levels.json (p: the pass of the cycle); ") + "players: started the level (pressed at least once); still playing: of every player; skips: failed, then skipped with a rewarded video.");
+        text.AppendLine().AppendLine((content is null ? "" : "authored: where the level is in levels.json (p: the pass of the cycle); ") + "players: started the level (pressed at least once); still playing: of every player; stop here: of those who started it, the share who never started the next; fail rate a try: fails over wins and fails; skips: failed, then skipped with a rewarded video.");
         text.AppendLine().AppendLine("## Ads").AppendLine();
         if (report.Ads.Count == 0)
         {

@@ -48,8 +48,8 @@ public static class SimulateCommand
         var content = new Option<string?>("--content") { HelpName = "DIR", Description = "the content folder to play (default: the one next to the binaries)" };
         var command = new Command("simulate", """
             makes N players' data folders in the new folder DIR through the game's own headless boot: phones
-            with the simulated ad network, the built-in player with a careless hold now and then, 1 to K
-            sessions of at most M minutes each
+            with the simulated ad network, each played by a player of some skill (slow, typical or fast;
+            cautious or greedy) with a careless hold now and then, 1 to K sessions of at most M minutes each
             """.ReplaceLineEndings(" "))
         {
             players, folder, seed, minutes, sessions, threads, content,

@@ -2,6 +2,7 @@ using System.Numerics;
 using GAME.DevTools;
 using GAME.GameStates;
 using GAME.Levels;
+using GAME.Loader;
 using GAME.RateUs;
 using StackSlicer.Lab.Players;
 using StackSlicer.Platform.UI;
@@ -10,9 +11,9 @@ using StackSlicer.Simulation;
 namespace StackSlicer.Lab.Simulate;
 
 /// <summary>
-/// A simulated player: the game's own built-in player, who plays with care, skips every third failed
-/// level when a rewarded video is on offer and says "not now" to the rate prompt, plus two habits of its
-/// own drawn from its seed: now and then a careless hold at a random moment of a level (which may run the
+/// A simulated player: on a level, a <see cref="SkilledPlayer"/> of a tier and habit drawn from its seed;
+/// elsewhere the game's own built-in player, who skips every third failed level when a rewarded video is
+/// on offer and says "not now" to the rate prompt; plus habits of its own drawn from its seed: now and then a careless hold at a random moment of a level (which may run the
 /// blade into a hazard), for some players "rate" instead of "not now", and once in a while a click on the
 /// ad on screen.
 /// </summary>
@@ -32,6 +33,8 @@ public sealed class SimulatedPlayer
     private double? _slipUntil;
     private double? _promptSince;
     private bool _tapping;
+    private readonly bool _cautious;
+    private SkilledPlayer? _hands;
 
     public SimulatedPlayer(int seed)
     {
@@ -39,7 +42,13 @@ public sealed class SimulatedPlayer
         _slipChance = _random.Range(0.05f, 0.6f);
         _rates = _random.Next() < 0.25f;
         _clickChance = _random.Range(0f, 0.08f);
+        float skill = _random.Next();
+        Tier = skill < 0.25f ? SkillTier.Slow : skill < 0.75f ? SkillTier.Typical : SkillTier.Fast;
+        _cautious = _random.Next() < 0.5f;
     }
+
+    /// <summary>How quickly this player reacts on a level; a quarter are slow, half typical, a quarter fast.</summary>
+    public SkillTier Tier { get; }
 
     public (bool Down, Vector2 Position) Decide(World world)
     {
@@ -60,6 +69,7 @@ public sealed class SimulatedPlayer
             // Every try at a level is a new Game scene, so each try draws its own chance of a slip.
             _level = levels;
             _slipDelay = _random.Next() < _slipChance ? _random.Range(0.1f, 3f) : null;
+            _hands = new SkilledPlayer(Tier, _cautious, (int)(_random.Next() * int.MaxValue));
             _slipAt = null;
             _slipUntil = null;
         }
@@ -96,6 +106,13 @@ public sealed class SimulatedPlayer
             _slipAt = null;
         }
 
-        return _builtIn.Decide(world);
+        // The built-in player reads the end screens, the prompt and the ads; on the level itself the
+        // player's own hands decide, as late and as unevenly as its skill makes them.
+        var builtIn = _builtIn.Decide(world);
+        var states = world.Find<GameStatesFeature>()?.states;
+        bool onLevel = states is not null && (states.Contains(EnumGameState.Running) || states.Contains(EnumGameState.Lobby))
+            && !adShowing && world.Find<RateUsViewRefs>() is not { view.IsShown: true }
+            && world.Find<LoaderFeature>() is not { refs.view.IsShown: true };
+        return onLevel && _hands is not null ? (_hands.Decide(world, world.Time.Elapsed), middle) : builtIn;
     }
 }

@@ -9,8 +9,9 @@ namespace StackSlicer.Lab.Verify;
 
 /// <summary>
 /// Plays every level a player can reach up to the authored horizon with the built-in player, the
-/// hold-through player from several start moments and a seeded random tapper; writes the table and the
-/// difficulty curve; and says what is wrong with the content, if anything.
+/// hold-through player from every moment of each level's longest cycle, a seeded random tapper and seeded
+/// players of three skills; writes the table and the difficulty curve; and says what is wrong with the
+/// content, if anything.
 /// </summary>
 public static class Verifier
 {
@@ -19,15 +20,16 @@ public static class Verifier
 
     public static VerifyResult Run(VerifyOptions options, ILog log)
     {
-        var (plan, warnings) = ReadPlan(options.ContentFolder, options.UpToLevel);
+        var (plan, warnings, tuning, targets, skillHorizon) = ReadPlan(options.ContentFolder, options.UpToLevel);
+        var moments = plan.Select(p => options.HoldStarts ?? HoldMoments.For(tuning, p.Settings)).ToList();
 
         var jobs = new List<(int Level, Func<ILabPlayer> Player)>();
-        foreach (var level in plan)
+        foreach (var (level, starts) in plan.Zip(moments))
         {
             int completed = level.Completed;
             jobs.Add((completed, () => new BuiltInLabPlayer()));
             jobs.Add((completed, () => new LaggingBuiltInPlayer(options.LagFrames)));
-            jobs.AddRange(options.HoldStarts.Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
+            jobs.AddRange(starts.Select(t => (completed, (Func<ILabPlayer>)(() => new HoldThroughPlayer(t)))));
             jobs.AddRange(options.TapperSeeds.Select(seed => (completed, (Func<ILabPlayer>)(() => new RandomTapper(seed + completed)))));
         }
 
@@ -37,30 +39,41 @@ public static class Verifier
 
         var reports = new List<LevelReport>();
         int next = 0;
-        foreach (var level in plan)
+        foreach (var (level, starts) in plan.Zip(moments))
         {
             var builtIn = results[next++];
             var late = results[next++];
-            var hold = results.AsSpan(next, options.HoldStarts.Count).ToArray();
-            next += options.HoldStarts.Count;
+            var hold = results.AsSpan(next, starts.Count).ToArray();
+            next += starts.Count;
             var tapper = results.AsSpan(next, options.TapperSeeds.Count).ToArray();
             next += options.TapperSeeds.Count;
             reports.Add(new LevelReport(level.Number, level.Source, level.Pass, level.Settings.kind, builtIn, late, hold, tapper));
         }
 
-        var problems = FailureList.Problems(Judge(reports, options), plan.ToDictionary(p => p.Number, p => p.Settings), options);
+        // The target curve is about the opening list and the cycle's first passes; later passes repeat their shapes.
+        var skill = options.SkillPlayers > 0
+            ? SkillRuns.Play(options.ContentFolder, [.. plan.Select(p => p.Completed)], [.. reports.Select(r => r.BuiltIn.Won && r.Number <= skillHorizon)], options.SkillPlayers, options.MaxAttempts, options.Threads)
+            : [];
+        var problems = FailureList.Problems(Judge(reports, moments), plan.ToDictionary(p => p.Number, p => p.Settings), options);
+        problems.AddRange(Bands.Judge(reports, skill, targets));
         var summary = Summary(reports);
         Directory.CreateDirectory(options.OutputFolder);
-        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame)) + Warnings(warnings);
+        string table = Tables.Markdown(reports, summary, problems, Notes(reports), (int)Math.Round(options.LagFrames * 1000.0 * LevelRunner.Frame))
+            + SkillTable.Markdown(reports, skill, options.SkillPlayers, options.MaxAttempts) + Warnings(warnings);
+        if (skill.Count > 0)
+        {
+            File.WriteAllText(Path.Combine(options.OutputFolder, "skill.csv"), SkillTable.Csv(reports, skill));
+        }
+
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.md"), table);
         File.WriteAllText(Path.Combine(options.OutputFolder, "verify.csv"), Tables.Csv(reports));
         if (options.Plot)
         {
-            CurvePlot.Save(reports, Path.Combine(options.OutputFolder, "difficulty.png"));
+            CurvePlot.Save(reports, skill, Bands.For(reports, targets), Path.Combine(options.OutputFolder, "difficulty.png"));
         }
 
         log.Info(table);
-        return new VerifyResult(reports, problems, summary);
+        return new VerifyResult(reports, problems, summary) { Skill = skill };
     }
 
     /// <summary>
@@ -68,7 +81,7 @@ public static class Verifier
     /// when given): each level number is seeded on its own, so a later pass of the cycle is a level of its own too.
     /// Without either, the opening list and two passes of the cycle.
     /// </summary>
-    private static (List<PlannedLevel> Plan, List<ContentWarning> Warnings) ReadPlan(string? folder, int? upTo)
+    private static (List<PlannedLevel> Plan, List<ContentWarning> Warnings, LevelsSettings Tuning, LevelTargets Targets, int SkillHorizon) ReadPlan(string? folder, int? upTo)
     {
         // Built once through the loader's checks, so a broken file stops the lab with the game's own message.
         string content = folder ?? ContentLoader.DefaultFolder;
@@ -76,7 +89,8 @@ public static class Verifier
         var levels = GameContent.Build(new World(), data).Levels;
         int authored = data.Levels.verifyUpToLevel;
         int count = upTo ?? (authored > 0 ? authored : levels.startLevels.Length + (2 * levels.cycledLevels.Length));
-        return (PlannedLevel.All(levels.startLevels, levels.cycledLevels, count), ContentWarnings.Find(levels, content));
+        int skillHorizon = levels.startLevels.Length + (2 * levels.cycledLevels.Length);
+        return (PlannedLevel.All(levels.startLevels, levels.cycledLevels, count), ContentWarnings.Find(levels, content), levels, data.Levels.targets, skillHorizon);
     }
 
     /// <summary>Content that loads but is probably wrong: said after the verdict, never failing it.</summary>
@@ -96,10 +110,10 @@ public static class Verifier
         return text.ToString();
     }
 
-    private static List<Finding> Judge(List<LevelReport> reports, VerifyOptions options)
+    private static List<Finding> Judge(List<LevelReport> reports, List<IReadOnlyList<double>> moments)
     {
         var findings = new List<Finding>();
-        foreach (var r in reports)
+        foreach (var (r, starts) in reports.Zip(moments))
         {
             if (!r.BuiltIn.Won)
             {
@@ -109,12 +123,12 @@ public static class Verifier
 
             if (r.Kind == EnumLevelKind.Plain && r.HoldThrough.Any(h => h.Won))
             {
-                var won = r.HoldThrough.Select((h, i) => (h, options.HoldStarts[i])).Where(p => p.h.Won).Select(p => p.Item2).ToList();
+                var won = r.HoldThrough.Select((h, i) => (h, starts[i])).Where(p => p.h.Won).Select(p => p.Item2).ToList();
                 double first = won[0];
                 findings.Add(new Finding(
                     $"hold {r.Source}",
                     r,
-                    $"holding the button straight through wins it (pressed after {string.Join(", ", won.Select(Seconds))}); make it ask for timing or mark it \"kind\": \"relief\"",
+                    $"holding the button straight through wins it from {won.Count} of {starts.Count} start moments (pressed after {string.Join(", ", won.Select(Seconds))}); make it ask for timing or mark it \"kind\": \"relief\"",
                     () => new HoldThroughPlayer(first),
                     "level-N-hold.replay"));
             }

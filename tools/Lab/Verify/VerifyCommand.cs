@@ -4,7 +4,7 @@ using StackSlicer.CommandLine;
 
 namespace StackSlicer.Lab.Verify;
 
-/// <summary><c>lab verify [--content DIR] [--out DIR] [--threads N]</c>: every authored level played headless, with a verdict.</summary>
+/// <summary><c>lab verify [--content DIR] [--out DIR] [--threads N] [--up-to N] [--players N]</c>: every authored level played headless, with a verdict.</summary>
 public static class VerifyCommand
 {
     public static Command Create(ILog log)
@@ -17,6 +17,12 @@ public static class VerifyCommand
             Description = "levels played at once",
             CustomParser = Values.OptionalWholeNumber("--threads takes a whole number, 1 or more.", min: 1),
         };
+        var players = new Option<int?>("--players")
+        {
+            HelpName = "N",
+            Description = "seeded players sent to each level per skill tier (default 16; 0 sends none and leaves the target curve unjudged)",
+            CustomParser = Values.OptionalWholeNumber("--players takes a whole number, 0 or more.", min: 0),
+        };
         var upTo = new Option<int?>("--up-to")
         {
             HelpName = "N",
@@ -24,12 +30,15 @@ public static class VerifyCommand
             CustomParser = Values.OptionalWholeNumber("--up-to takes a level number, 1 or more.", min: 1),
         };
         var command = new Command("verify", """
-            plays every level a player can reach, up to the content's verifyUpToLevel, headless with the built-in player, a hold-through player and a seeded
-            random tapper; writes verify.md, verify.csv, difficulty.png and a replay of each run that shows a problem (replays/); exits 1 when a level cannot be
-            completed or is won by holding straight through without being marked "kind": "tutorial" or "relief"
+            plays every level a player can reach, up to the content's verifyUpToLevel, headless with the built-in
+            player, a hold-through player from every moment of the level's longest cycle, a seeded random tapper
+            and seeded players of three skills; writes verify.md, verify.csv, skill.csv, difficulty.png and a
+            replay of each run that shows a problem (replays/); exits 1 when a level cannot be completed, is won
+            by holding straight through without being marked "kind": "tutorial" or "relief", or strays from the
+            target curve in levels.json
             """.ReplaceLineEndings(" "))
         {
-            content, output, threads, upTo,
+            content, output, threads, upTo, players,
         };
         command.SetAction(result =>
         {
@@ -37,6 +46,11 @@ public static class VerifyCommand
             if (result.GetValue(threads) is { } t)
             {
                 options = options with { Threads = t };
+            }
+
+            if (result.GetValue(players) is { } p)
+            {
+                options = options with { SkillPlayers = p };
             }
 
             return Run(options, log);

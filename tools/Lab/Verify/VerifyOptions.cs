@@ -16,11 +16,17 @@ public sealed record VerifyOptions
     /// <summary>Frames (at 60 a second) by which the late built-in player's decisions reach the finger.</summary>
     public int LagFrames { get; init; } = 6;
 
-    /// <summary>Seconds after the level can take a press at which the hold-through player presses.</summary>
-    public IReadOnlyList<double> HoldStarts { get; init; } = [0.0, 0.45, 0.9, 1.35, 1.8, 2.25, 2.7, 3.15];
+    /// <summary>Seconds after the level can take a press at which the hold-through player presses; null for every moment of each level's longest cycle.</summary>
+    public IReadOnlyList<double>? HoldStarts { get; init; }
 
     /// <summary>The seeds of the random tapper's runs.</summary>
     public IReadOnlyList<int> TapperSeeds { get; init; } = [1501, 1502, 1503, 1504, 1505, 1506];
+
+    /// <summary>Seeded players sent to each level per skill tier (half cautious, half greedy); 0 sends none.</summary>
+    public int SkillPlayers { get; init; } = 16;
+
+    /// <summary>Tries each of those players gets before it gives the level up.</summary>
+    public int MaxAttempts { get; init; } = 5;
 
     /// <summary>Draw the PNG (tests of the verdict leave it out).</summary>
     public bool Plot { get; init; } = true;

@@ -4,4 +4,7 @@ namespace StackSlicer.Lab.Verify;
 public sealed record VerifyResult(IReadOnlyList<LevelReport> Levels, IReadOnlyList<string> Problems, VerifySummary Summary)
 {
     public bool Passed => Problems.Count == 0;
+
+    /// <summary>Per level, in the order of <see cref="Levels"/>, how each skill tier's players did; empty when none were sent.</summary>
+    public IReadOnlyList<IReadOnlyList<TierResult>> Skill { get; init; } = [];
 }

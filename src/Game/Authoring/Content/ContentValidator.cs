@@ -46,6 +46,69 @@ internal static partial class ContentValidator
         {
             throw new ContentException(LevelsFileName, "$.verifyUpToLevel", $"must be a level number from 1 to {MaxVerifyUpToLevel}, or 0 for the opening levels and two passes of the cycle, not {levels.verifyUpToLevel}");
         }
+
+        ValidateTargets(levels.targets);
+    }
+
+    private static void ValidateTargets(LevelTargets? targets)
+    {
+        if (targets is null)
+        {
+            throw new ContentException(LevelsFileName, "$.targets", "must be an object (leave it out for the defaults)");
+        }
+
+        Band(targets.tutorial, "$.targets.tutorial");
+        Band(targets.relief, "$.targets.relief");
+        Band(targets.plain, "$.targets.plain");
+        Ramp(targets.openingRamp, "$.targets.openingRamp");
+        Ramp(targets.cycleRamp, "$.targets.cycleRamp");
+        if (!(targets.maxWinRateStep > 0f && targets.maxWinRateStep <= 1f))
+        {
+            throw new ContentException(LevelsFileName, "$.targets.maxWinRateStep", $"must be a share above 0 and at most 1, not {targets.maxWinRateStep}");
+        }
+
+        if (targets.maxPressesStep < 1)
+        {
+            throw new ContentException(LevelsFileName, "$.targets.maxPressesStep", $"must be a whole number of presses, 1 or more, not {targets.maxPressesStep}");
+        }
+
+        static void Band(WinRateBand? band, string path)
+        {
+            if (band is null)
+            {
+                throw new ContentException(LevelsFileName, path, "must be an object with min and max");
+            }
+
+            Share(band.min, path + ".min");
+            Share(band.max, path + ".max");
+            if (band.min > band.max)
+            {
+                throw new ContentException(LevelsFileName, path, $"min {band.min} is above max {band.max}");
+            }
+        }
+
+        static void Ramp(RampTarget? ramp, string path)
+        {
+            if (ramp is null)
+            {
+                throw new ContentException(LevelsFileName, path, "must be an object with from, to and width");
+            }
+
+            Share(ramp.from, path + ".from");
+            Share(ramp.to, path + ".to");
+            if (!(ramp.width > 0f && ramp.width <= 1f))
+            {
+                throw new ContentException(LevelsFileName, path + ".width", $"must be a share above 0 and at most 1, not {ramp.width}");
+            }
+        }
+
+        static void Share(float value, string path)
+        {
+            if (!(value >= 0f && value <= 1f))
+            {
+                throw new ContentException(LevelsFileName, path, $"must be a share from 0 to 1, not {value}");
+            }
+        }
     }
 
     /// <summary>Checks the levels against the templates at hand; the data has passed <see cref="ValidateData"/>.</summary>

@@ -14,4 +14,7 @@ public sealed class LevelsFile
 
     /// <summary>The lab checks every level up to this number; 0 leaves it at the opening list and two passes of the cycle.</summary>
     public int verifyUpToLevel;
+
+    /// <summary>The difficulty the level lab holds the levels to; the game plays without it.</summary>
+    public LevelTargets targets = new();
 }
