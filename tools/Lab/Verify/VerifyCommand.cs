@@ -14,7 +14,7 @@ public static class VerifyCommand
         var threads = new Option<int?>("--threads")
         {
             HelpName = "N",
-            Description = "levels played at once",
+            Description = "levels played at once (all cores but one by default)",
             CustomParser = Values.OptionalWholeNumber("--threads takes a whole number, 1 or more.", min: 1),
         };
         var players = new Option<int?>("--players")

@@ -11,7 +11,11 @@ public sealed record VerifyOptions
     /// <summary>Play the levels up to this number instead of the content's own horizon.</summary>
     public int? UpToLevel { get; init; }
 
-    public int Threads { get; init; } = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+    /// <summary>
+    /// Players run on all cores but one: each level's runs are independent and the verdict is the same on
+    /// any count, and with the skill runs a verify is minutes of CPU.
+    /// </summary>
+    public int Threads { get; init; } = Math.Max(1, Environment.ProcessorCount - 1);
 
     /// <summary>Frames (at 60 a second) by which the late built-in player's decisions reach the finger.</summary>
     public int LagFrames { get; init; } = 6;
