@@ -1,24 +1,25 @@
+using GAME.Boot;
 using Raylib_cs;
 
 namespace StackSlicer.Desktop;
 
 /// <summary>
-/// The window's icon, drawn at start-up (<see cref="IconArt"/>) so no image file has to travel with the build.
+/// The window's icon, drawn at start-up (<see cref="GameIcon"/>) so no image file has to travel with the build.
 /// macOS shows no per-window icons, so there it changes nothing.
 /// </summary>
 internal static class WindowIcon
 {
     public static unsafe void Apply()
     {
-        byte[] pixels = IconArt.Draw(IconArt.Grid);
+        byte[] pixels = GameIcon.Draw(GameIcon.Grid);
         fixed (byte* data = pixels)
         {
             // GLFW copies the pixels, so the array can go at once.
             Raylib.SetWindowIcon(new Image
             {
                 Data = data,
-                Width = IconArt.Grid,
-                Height = IconArt.Grid,
+                Width = GameIcon.Grid,
+                Height = GameIcon.Grid,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             });

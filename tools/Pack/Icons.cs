@@ -1,4 +1,4 @@
-using StackSlicer.Desktop;
+using GAME.Boot;
 
 namespace StackSlicer.Pack;
 
@@ -10,7 +10,7 @@ internal static class Icons
 
     public const string LinuxName = "stackslicer";
 
-    public static byte[] Png(int size) => PngFile.Encode(IconArt.Draw(size), size, size);
+    public static byte[] Png(int size) => PngFile.Encode(GameIcon.Draw(size), size, size);
 
     public static byte[] Icns()
     {

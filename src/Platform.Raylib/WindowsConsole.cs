@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using System.Text;
 using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Desktop;
+namespace StackSlicer.Platform.Raylib;
 
 /// <summary>
 /// Where a Windows build's output goes. The Windows build is a windowed program, so a player sees no console
@@ -11,7 +11,7 @@ namespace StackSlicer.Desktop;
 /// started from, or opens one of its own; --help and --version attach to the starting console so that
 /// what they print reaches it. Elsewhere nothing changes.
 /// </summary>
-internal static partial class WindowsConsole
+public static partial class WindowsConsole
 {
     /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "StackSlicer.log";

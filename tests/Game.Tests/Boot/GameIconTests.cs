@@ -1,7 +1,9 @@
-namespace StackSlicer.Desktop.Tests;
+using GAME.Boot;
+
+namespace StackSlicer.Game.Tests.Boot;
 
 /// <summary>The icon drawn for the window and for the packages.</summary>
-public class IconArtTests
+public class GameIconTests
 {
     [Theory]
     [InlineData(16)]
@@ -11,7 +13,7 @@ public class IconArtTests
     [InlineData(1024)]
     public void Every_size_has_clear_corners_an_opaque_middle_and_the_same_picture(int size)
     {
-        byte[] pixels = IconArt.Draw(size);
+        byte[] pixels = GameIcon.Draw(size);
 
         Assert.Equal(size * size * 4, pixels.Length);
         foreach (var (x, y) in new[] { (0, 0), (size - 1, 0), (0, size - 1), (size - 1, size - 1) })
@@ -34,7 +36,7 @@ public class IconArtTests
     [InlineData(5000)]
     public void A_size_outside_what_any_package_needs_is_refused(int size)
     {
-        Assert.Throws<ArgumentOutOfRangeException>(() => IconArt.Draw(size));
+        Assert.Throws<ArgumentOutOfRangeException>(() => GameIcon.Draw(size));
     }
 
     private static int Alpha(byte[] pixels, int size, int x, int y) => pixels[(((y * size) + x) * 4) + 3];

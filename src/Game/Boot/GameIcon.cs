@@ -1,4 +1,4 @@
-namespace StackSlicer.Desktop;
+namespace GAME.Boot;
 
 /// <summary>
 /// The game's icon as plain pixels, drawn at any size from one picture on a 64-unit grid: the steel cleaver
@@ -6,7 +6,7 @@ namespace StackSlicer.Desktop;
 /// window sets it at start-up and the build makes the packages' icon files from it, so both always match.
 /// Needs no native library.
 /// </summary>
-internal static class IconArt
+public static class GameIcon
 {
     /// <summary>The grid the picture is drawn on; the window's own icon is this size.</summary>
     public const int Grid = 64;

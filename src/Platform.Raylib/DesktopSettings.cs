@@ -1,9 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using StackSlicer.Platform.Raylib;
 using StackSlicer.Platform.Services;
 
-namespace StackSlicer.Desktop;
+namespace StackSlicer.Platform.Raylib;
 
 /// <summary>
 /// The desktop's own settings, kept in <see cref="FileName"/> beside the store and never in the stored
@@ -11,7 +10,7 @@ namespace StackSlicer.Desktop;
 /// broken one is reported, and whatever of it cannot be read is left at its default; nothing here throws.
 /// Written whole to a temporary file and renamed over the old one, so a crash leaves one or the other.
 /// </summary>
-internal static class DesktopSettings
+public static class DesktopSettings
 {
     public const string FileName = "desktop.json";
 
