@@ -38,6 +38,10 @@ public sealed class WorldOptions
 public sealed partial class World
 {
     private readonly List<GameObject> _objects = [];
+    // Made with the world (a static field or a cached lambda would wait for the first contact), so the
+    // first cut of a run allocates nothing.
+    private readonly Action<Behaviour, Collider> _triggerEnter = static (x, o) => x.OnTriggerEnter(o);
+    private readonly Action<Behaviour, Collider> _triggerExit = static (x, o) => x.OnTriggerExit(o);
     private readonly List<Component> _components = [];
     private readonly List<Behaviour> _updaters = [];
     private readonly List<Behaviour> _fixedUpdaters = [];
@@ -490,11 +494,11 @@ public sealed partial class World
 
             if (enter)
             {
-                Invoke(b, "OnTriggerEnter", static (x, o) => x.OnTriggerEnter(o), other);
+                Invoke(b, "OnTriggerEnter", _triggerEnter, other);
             }
             else
             {
-                Invoke(b, "OnTriggerExit", static (x, o) => x.OnTriggerExit(o), other);
+                Invoke(b, "OnTriggerExit", _triggerExit, other);
             }
         }
     }

@@ -12,12 +12,12 @@ namespace GAME.Slicer;
 /// </summary>
 public class SliceObjectsLogic : Behaviour
 {
-    private static readonly Action<SequenceHandle> KillSequence = static s => s.Kill();
-
-    // Delayed steps of a cut, made once so a cut allocates nothing.
+    // Steps of a cut, made with the behaviour so a cut allocates nothing: static fields would be made
+    // by the type's initializer at their first use, which is the run's first cut.
+    private readonly Action<SequenceHandle> _killSequence = static s => s.Kill();
+    private readonly Action<object> _releaseDangerZone = static state => ReleaseDangerZoneOf((LineRefs)state);
     private Action<object> _shrinkLineParts = null!;
     private Action<object> _hideLineParts = null!;
-    private static readonly Action<object> ReleaseDangerZone = static state => ReleaseDangerZoneOf((LineRefs)state);
     // Sized for a broken danger zone's pieces up front, so the first burn through one allocates nothing.
     private readonly List<Transform> _pieces = new(32);
 
@@ -143,7 +143,7 @@ public class SliceObjectsLogic : Behaviour
         StartDelayedCall(_slicer.settings.sliceLineEffect.disableLineDelay, _shrinkLineParts, line);
         TryBreakDangerZone(line);
 
-        line.sequencesToKillOnSlice.ForEach(KillSequence);
+        line.sequencesToKillOnSlice.ForEach(_killSequence);
         line.sequencesToKillOnSlice.Clear();
 
         _levels.lastSlicedLine = line;
@@ -167,7 +167,7 @@ public class SliceObjectsLogic : Behaviour
 
         var toMove = line.dangerZone.toMove;
         toMove.SetParent(toMove.Position.X < 0f ? line.moveToLeft : line.moveToRight, keepWorld: true);
-        StartDelayedCall(0.1f, ReleaseDangerZone, line);
+        StartDelayedCall(0.1f, _releaseDangerZone, line);
     }
 
     private static void ReleaseDangerZoneOf(LineRefs line)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace StackSlicer.Platform.Physics;
@@ -54,8 +55,8 @@ public sealed class PhysicsWorld
     private readonly List<TriggerEvent> _events = new(PairCapacity);
     private Entry[] _entries = new Entry[32];
     private SweepItem[] _sweep = new SweepItem[32];
-    private Dictionary<PairKey, PairState> _pairs = new(PairCapacity);
-    private Dictionary<PairKey, PairState> _nextPairs = new(PairCapacity);
+    private Dictionary<PairKey, PairState> _pairs = new(PairCapacity, PairKeyComparer.Instance);
+    private Dictionary<PairKey, PairState> _nextPairs = new(PairCapacity, PairKeyComparer.Instance);
     private bool _needsCompaction;
 
     internal PhysicsWorld(World world)
@@ -265,7 +266,23 @@ public sealed class PhysicsWorld
 
     private readonly record struct Entry(Collider Collider, Rigidbody? Body, bool IsTrigger, int DisableCount, OrientedBox Box, Vector3 Extents);
 
-    private readonly record struct PairKey(Collider Low, Collider High);
+    // Colliders compare by identity; spelling that out keeps the first pair of a run from making the
+    // runtime's default comparers for the key and for Collider.
+    private readonly record struct PairKey(Collider Low, Collider High)
+    {
+        public bool Equals(PairKey other) => ReferenceEquals(Low, other.Low) && ReferenceEquals(High, other.High);
+
+        public override int GetHashCode() => HashCode.Combine(RuntimeHelpers.GetHashCode(Low), RuntimeHelpers.GetHashCode(High));
+    }
+
+    private sealed class PairKeyComparer : IEqualityComparer<PairKey>
+    {
+        public static readonly PairKeyComparer Instance = new();
+
+        public bool Equals(PairKey x, PairKey y) => x.Equals(y);
+
+        public int GetHashCode(PairKey obj) => obj.GetHashCode();
+    }
 
     private readonly record struct PairState(Rigidbody? LowBody, Rigidbody? HighBody, int LowDisableCount, int HighDisableCount);
 
