@@ -1,5 +1,6 @@
 using System.Numerics;
 using StackSlicer.Platform.UI;
+using static GAME.Authoring.Scenes.UiKit;
 
 namespace GAME.Ads;
 
@@ -64,46 +65,5 @@ internal static class SimulatedAdCanvas
         view.progress = progress;
         panel.SetActive(false);
         return view;
-    }
-
-    private static GameObject Rect(World world, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = world.CreateObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
-
-    private static GameObject Rect(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
-        Rect(world, parent, name, anchor, new Vector2(0.5f), position, size);
-
-    private static GameObject Stretched(World world, GameObject parent, string name)
-    {
-        var go = world.CreateObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
-
-    private static Image Picture(GameObject go, Sprite sprite, Color color)
-    {
-        var image = go.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image;
-    }
-
-    private static Text Label(GameObject go, string value, float size, Color color)
-    {
-        var text = go.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Bold = true;
-        text.Color = color;
-        return text;
     }
 }

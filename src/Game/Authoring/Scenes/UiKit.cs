@@ -8,29 +8,26 @@ namespace GAME.Authoring.Scenes;
 public static class UiKit
 {
     /// <summary>A rect of a fixed size at a point anchor of its parent.</summary>
-    public static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        var rect = go.AddComponent<RectTransform>();
-        rect.AnchorMin = anchor;
-        rect.AnchorMax = anchor;
-        rect.Pivot = pivot;
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-        return go;
-    }
+    public static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        Place(scene.CreateObject(name, parent.Transform), anchor, pivot, position, size);
 
     /// <summary>As above, pivoting on its centre.</summary>
     public static GameObject Rect(Scene scene, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
         Rect(scene, parent, name, anchor, new Vector2(0.5f, 0.5f), position, size);
 
     /// <summary>A rect that fills its parent.</summary>
-    public static GameObject Stretched(Scene scene, GameObject parent, string name)
-    {
-        var go = scene.CreateObject(name, parent.Transform);
-        go.AddComponent<RectTransform>().Stretch();
-        return go;
-    }
+    public static GameObject Stretched(Scene scene, GameObject parent, string name) => Fill(scene.CreateObject(name, parent.Transform));
+
+    /// <summary>A rect of a fixed size in a tree that belongs to no scene (it outlives them all).</summary>
+    public static GameObject Rect(World world, GameObject parent, string name, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size) =>
+        Place(world.CreateObject(name, parent.Transform), anchor, pivot, position, size);
+
+    /// <summary>As above, pivoting on its centre.</summary>
+    public static GameObject Rect(World world, GameObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        Rect(world, parent, name, anchor, new Vector2(0.5f, 0.5f), position, size);
+
+    /// <summary>A rect that fills its parent, in a tree that belongs to no scene.</summary>
+    public static GameObject Stretched(World world, GameObject parent, string name) => Fill(world.CreateObject(name, parent.Transform));
 
     /// <summary>A decorative image: it never takes the pointer from the tap area below it.</summary>
     public static Image Picture(GameObject go, Sprite sprite, Color color)
@@ -84,5 +81,22 @@ public static class UiKit
         text.VerticalAlignment = VerticalAlignment.Middle;
         text.RaycastTarget = false;
         return text;
+    }
+
+    private static GameObject Place(GameObject go, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        var rect = go.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = pivot;
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = size;
+        return go;
+    }
+
+    private static GameObject Fill(GameObject go)
+    {
+        go.AddComponent<RectTransform>().Stretch();
+        return go;
     }
 }
